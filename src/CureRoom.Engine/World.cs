@@ -1,0 +1,368 @@
+using CureRoom.Engine.Input;
+using CureRoom.Engine.Logging;
+using CureRoom.Engine.Mathematics;
+using CureRoom.Engine.Physics;
+using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Routines;
+using CureRoom.Engine.Scene;
+using CureRoom.Engine.Services;
+using CureRoom.Engine.Tweens;
+
+namespace CureRoom.Engine;
+
+/// <summary>
+/// One running game: the scene, the clock, the pointer, the services and the frame loop.
+/// <see cref="Step"/> runs one frame in a fixed order:
+/// <list type="number">
+/// <item>the clock advances and the pointer is sampled (a press picks the collider under it);</item>
+/// <item>pending <see cref="Component.OnStart"/> calls;</item>
+/// <item>drag callbacks to the pressed node's components while the pointer is held;</item>
+/// <item><see cref="Component.OnUpdate"/> calls, in enable order;</item>
+/// <item>frame routines;</item>
+/// <item>tweens;</item>
+/// <item>deferred destroys.</item>
+/// </list>
+/// Components enabled during a frame start on the next one; a failing callback is logged and the frame goes on.
+/// </summary>
+public sealed class World
+{
+    private static readonly Predicate<Component> IsUnregistered = static c =>
+    {
+        if (c.IsActiveAndEnabled)
+        {
+            return false;
+        }
+        c.InUpdateList = false;
+        return true;
+    };
+
+    private readonly List<Component> updating = [];
+    private readonly List<Component> enabledThisFrame = [];
+    private readonly List<Component> startQueue = [];
+    private readonly List<Component> startBatch = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Camera> cameras = [];
+    private readonly List<EngineObject> destroyQueue = [];
+    private bool updateListDirty;
+    private Node? dragNode;
+
+    /// <summary>Makes a world with the given services and makes it <see cref="Current"/>.</summary>
+    public World(PlatformServices services, Logger? log = null)
+    {
+        Services = services;
+        Log = log ?? new Logger();
+        Routines = new RoutineScheduler(Time, Log);
+        Current = this;
+    }
+
+    /// <summary>The world the game's static lookups use: the last one made, unless set otherwise.</summary>
+    public static World? Current { get; set; }
+
+    /// <summary>The root nodes.</summary>
+    public Scene.Scene Scene { get; } = new();
+
+    /// <summary>The clock.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>The pointer as read this frame.</summary>
+    public Pointer Pointer { get; } = new();
+
+    /// <summary>The log.</summary>
+    public Logger Log { get; }
+
+    /// <summary>The platform services.</summary>
+    public PlatformServices Services { get; }
+
+    /// <summary>Every running frame routine.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Every running tween.</summary>
+    public TweenRunner Tweens { get; } = new();
+
+    /// <summary>The node pressed by the pointer this drag, if any.</summary>
+    public Node? DragNode => dragNode.IsAlive() ? dragNode : null;
+
+    /// <summary>Components currently receiving frame updates.</summary>
+    public int UpdatingCount => updating.Count;
+
+    /// <summary>The first running camera marked as main, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in cameras)
+            {
+                if (camera.isMain && camera.IsActiveAndEnabled)
+                {
+                    return camera;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Adds a node (and its subtree) as a root of this world; its components come alive.</summary>
+    public void AddRoot(Node node) => node.SetParent(null, false, this);
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
+    public void Step(float realSeconds)
+    {
+        Current = this;
+        Time.Advance(realSeconds);
+        Pointer.Sample();
+        if (Pointer.Pressed)
+        {
+            dragNode = PickNode();
+        }
+
+        RunStarts();
+        SendDrag();
+        RunUpdates();
+        Routines.Step();
+        Tweens.Update(Time.DeltaTime);
+        RunDestroys();
+        Services.Preferences.Tick(Time.UnscaledTime);
+    }
+
+    /// <summary>Tells every live component that the app is paused (true) or back (false); a pause flushes the preferences.</summary>
+    public void AppPause(bool paused)
+    {
+        foreach (var component in CollectLive())
+        {
+            if (component.IsActiveAndEnabled)
+            {
+                Invoke(component, paused, static (c, p) => c.OnAppPause(p));
+            }
+        }
+        if (paused)
+        {
+            FlushPreferences();
+        }
+    }
+
+    /// <summary>Ends the run the way closing the window does: pause, then flush.</summary>
+    public void Shutdown()
+    {
+        AppPause(true);
+        FlushPreferences();
+    }
+
+    /// <summary>The nearest collider hit by <paramref name="ray"/>, if any.</summary>
+    public Collider? Raycast(Ray ray, out float distance)
+    {
+        Collider? best = null;
+        distance = float.PositiveInfinity;
+        foreach (var collider in colliders)
+        {
+            if (collider.IsActiveAndEnabled && collider.Raycast(ray, out var hit) && hit < distance)
+            {
+                best = collider;
+                distance = hit;
+            }
+        }
+        return best;
+    }
+
+    private void FlushPreferences()
+    {
+        try
+        {
+            Services.Preferences.Flush();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"Saving preferences failed: {error.Message}");
+        }
+    }
+
+    private List<Component> CollectLive()
+    {
+        var live = new List<Component>(updating.Count);
+        foreach (var component in updating)
+        {
+            if (component.IsActiveAndEnabled)
+            {
+                live.Add(component);
+            }
+        }
+        foreach (var component in enabledThisFrame)
+        {
+            if (component.IsActiveAndEnabled && !live.Contains(component))
+            {
+                live.Add(component);
+            }
+        }
+        return live;
+    }
+
+    private Node? PickNode()
+    {
+        var camera = MainCamera;
+        if (camera is null)
+        {
+            return null;
+        }
+        return Raycast(camera.ScreenPointToRay(Pointer.Position), out _)?.Node;
+    }
+
+    private void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var component in startBatch)
+            {
+                if (component.IsActiveAndEnabled && !component.IsStarted)
+                {
+                    Invoke(component, static c => c.RunStart());
+                }
+            }
+            startBatch.Clear();
+        }
+    }
+
+    private void SendDrag()
+    {
+        if (!Pointer.Held || !dragNode.IsAlive() || !dragNode.IsRunning)
+        {
+            if (!Pointer.Held)
+            {
+                dragNode = null;
+            }
+            return;
+        }
+        var components = dragNode.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsActiveAndEnabled)
+            {
+                Invoke(component, static c => c.OnPointerDrag());
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        MergeUpdateList();
+        for (var i = 0; i < updating.Count; i++)
+        {
+            var component = updating[i];
+            if (!component.IsActiveAndEnabled || !component.IsStarted)
+            {
+                continue;
+            }
+            try
+            {
+                component.OnUpdate();
+            }
+            catch (Exception error)
+            {
+                ReportFailure(component, error);
+            }
+        }
+    }
+
+    private void MergeUpdateList()
+    {
+        if (updateListDirty)
+        {
+            updating.RemoveAll(IsUnregistered);
+            updateListDirty = false;
+        }
+        foreach (var component in enabledThisFrame)
+        {
+            if (component.IsActiveAndEnabled && !component.InUpdateList)
+            {
+                component.InUpdateList = true;
+                updating.Add(component);
+            }
+        }
+        enabledThisFrame.Clear();
+    }
+
+    private void RunDestroys()
+    {
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case Node node:
+                    node.DestroyImmediate();
+                    break;
+                case Component component:
+                    component.DestroyImmediate();
+                    break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    // --- called by nodes and components ------------------------------------------------------------
+
+    internal void AddRootInternal(Node node) => Scene.Add(node);
+
+    internal void RemoveRootInternal(Node node) => Scene.Remove(node);
+
+    internal void ScheduleDestroy(EngineObject target) => destroyQueue.Add(target);
+
+    internal void ScheduleStart(Component component) => startQueue.Add(component);
+
+    internal void Register(Component component)
+    {
+        if (!component.InUpdateList)
+        {
+            enabledThisFrame.Add(component);
+        }
+    }
+
+    internal void Unregister(Component component) => updateListDirty = true;
+
+    internal void RegisterCollider(Collider collider)
+    {
+        if (!colliders.Contains(collider))
+        {
+            colliders.Add(collider);
+        }
+    }
+
+    internal void UnregisterCollider(Collider collider) => colliders.Remove(collider);
+
+    internal void RegisterCamera(Camera camera)
+    {
+        if (!cameras.Contains(camera))
+        {
+            cameras.Add(camera);
+        }
+    }
+
+    internal void UnregisterCamera(Camera camera) => cameras.Remove(camera);
+
+    internal void Invoke(Component component, Action<Component> callback)
+    {
+        try
+        {
+            callback(component);
+        }
+        catch (Exception error)
+        {
+            ReportFailure(component, error);
+        }
+    }
+
+    internal void Invoke<TArg>(Component component, TArg argument, Action<Component, TArg> callback)
+    {
+        try
+        {
+            callback(component, argument);
+        }
+        catch (Exception error)
+        {
+            ReportFailure(component, error);
+        }
+    }
+
+    private void ReportFailure(Component component, Exception error) =>
+        Log.Error($"{component.GetType().Name} on '{component.Name}' failed: {error}");
+}

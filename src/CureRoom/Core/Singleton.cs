@@ -1,0 +1,26 @@
+using CureRoom.Engine;
+using CureRoom.Engine.Scene;
+
+namespace CureRoom.Core;
+
+/// <summary>A scene component with one lazily found instance per type.</summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>
+{
+    private static T? instance;
+
+    /// <summary>
+    /// The stored instance; when it is missing or destroyed, the first active <typeparamref name="T"/> of the
+    /// loaded scene is looked up and stored. Null when the scene has none. Never creates one.
+    /// </summary>
+    public static T? Instance
+    {
+        get
+        {
+            if (!SceneLookup.IsCurrent(instance))
+            {
+                instance = World.Current?.Scene.FindFirst<T>();
+            }
+            return instance;
+        }
+    }
+}
