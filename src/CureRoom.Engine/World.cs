@@ -55,8 +55,18 @@ public sealed class World
         Current = this;
     }
 
-    /// <summary>The world the game's static lookups use: the last one made, unless set otherwise.</summary>
-    public static World? Current { get; set; }
+    [ThreadStatic]
+    private static World? current;
+
+    /// <summary>
+    /// The world the game's static lookups use: the last one made or stepped on this thread.
+    /// Per thread so that tests can run worlds side by side; the game itself has one thread.
+    /// </summary>
+    public static World? Current
+    {
+        get => current;
+        set => current = value;
+    }
 
     /// <summary>The root nodes.</summary>
     public Scene.Scene Scene { get; } = new();
