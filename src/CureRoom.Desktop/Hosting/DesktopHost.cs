@@ -1,0 +1,89 @@
+using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Haptics;
+using CureRoom.Desktop.Input;
+using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Windowing;
+using CureRoom.Engine.Logging;
+using Raylib_cs;
+
+namespace CureRoom.Desktop.Hosting;
+
+/// <summary>
+/// The game in its window. Each frame: keys, app pause from the window state, the pointer, one world step of
+/// the real frame time (at most 0.1 s), haptics, drawing. Ends on the close button, a limit or a stop signal,
+/// always the same way: pause, flush, close.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Longest frame the world is stepped by: a stall does not become a jump.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>Runs the game in a window; returns the exit code.</summary>
+    public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
+    {
+        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug);
+        if (window is null)
+        {
+            error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");
+            return ExitCodes.NoDisplay;
+        }
+
+        using var haptics = new SdlHaptics();
+        var log = new Logger();
+        var services = DesktopServices.Create(options.DataDirectory, haptics, options.Game.Seed);
+        var pointer = new WindowPointer();
+        using var renderer = new SceneRenderer();
+        var overlay = options.Debug ? new DebugOverlay() : null;
+        var pause = new AppPauseTracker();
+        var session = GameSession.Start(options, factory, services, log, pointer);
+        var world = session.World;
+
+        while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
+        {
+            window.HandleKeys();
+            if (pause.Update(window.IsMinimized, window.IsFocused))
+            {
+                world.AppPause(pause.IsPaused);
+            }
+            var mapping = window.Mapping;
+            pointer.Update(GameWindow.SamplePointer(), mapping);
+
+            var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
+            session.Step(seconds);
+            haptics.Update(seconds);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world, mapping);
+            overlay?.Draw(seconds);
+            Raylib.EndDrawing();
+        }
+
+        var result = ExitCodes.Ok;
+        if (options.ScreenshotPath is { } path)
+        {
+            result = SaveLastFrame(window, renderer, session, overlay, path, error);
+        }
+        session.End(output);
+        return result;
+    }
+
+    // The last frame has been presented already; it is drawn once more, unchanged, and read back before it is shown.
+    private static int SaveLastFrame(GameWindow window, SceneRenderer renderer, GameSession session, DebugOverlay? overlay, string path, TextWriter error)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(session.World, window.Mapping);
+        overlay?.Draw(session.World.Time.UnscaledDeltaTime);
+        var result = ExitCodes.Ok;
+        try
+        {
+            ScreenCapture.SavePng(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Could not write the screenshot to '{path}': {failure.Message}");
+            result = ExitCodes.Failure;
+        }
+        Raylib.EndDrawing();
+        return result;
+    }
+}

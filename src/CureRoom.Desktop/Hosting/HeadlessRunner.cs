@@ -1,0 +1,29 @@
+using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Haptics;
+using CureRoom.Engine.Logging;
+
+namespace CureRoom.Desktop.Hosting;
+
+/// <summary>
+/// The game without a window: fixed 1/60 s steps as fast as the CPU goes, no pointer but the game's own.
+/// Nothing here touches raylib, so it runs where there is no display at all.
+/// </summary>
+public static class HeadlessRunner
+{
+    /// <summary>Seconds of one headless frame.</summary>
+    public const float StepSeconds = 1f / 60f;
+
+    /// <summary>Runs until a limit is reached or <paramref name="stop"/> is requested; returns the exit code.</summary>
+    public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output)
+    {
+        var log = new Logger();
+        var services = DesktopServices.Create(options.DataDirectory, new SilentHaptics(), options.Game.Seed);
+        var session = GameSession.Start(options, factory, services, log, windowPointer: null);
+        while (!session.LimitReached && !stop.IsRequested)
+        {
+            session.Step(StepSeconds);
+        }
+        session.End(output);
+        return ExitCodes.Ok;
+    }
+}
