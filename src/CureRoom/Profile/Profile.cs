@@ -130,7 +130,12 @@ public sealed class Profile : Bridge
     public int ResolvePlayedLevel() => profile.playedCount;
 
     /// <summary>The play count of the level <paramref name="name"/>, adding an entry with 0 if it has none.</summary>
-    public int ResolveLevelPlayCount(string name) => profile.levelDB[LevelIndex(name)].playCount;
+    public int ResolveLevelPlayCount(string name)
+    {
+        // The lookup may replace the array, so take the index before reading it.
+        var index = LevelIndex(name);
+        return profile.levelDB[index].playCount;
+    }
 
     /// <summary>
     /// Counts one play of the level <paramref name="name"/> and returns the number of plays over all levels
@@ -138,7 +143,8 @@ public sealed class Profile : Bridge
     /// </summary>
     public int SetLevelPlayCount(string name)
     {
-        profile.levelDB[LevelIndex(name)].playCount++;
+        var index = LevelIndex(name);
+        profile.levelDB[index].playCount++;
         return profile.playedCount++;
     }
 
