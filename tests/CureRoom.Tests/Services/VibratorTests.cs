@@ -1,9 +1,8 @@
+using CureRoom.Profiles;
 using CureRoom.Services;
 using CureRoom.Tests.Support;
 
 namespace CureRoom.Tests.Services;
-
-using Profile = CureRoom.Profile.Profile;
 
 public sealed class VibratorTests : IDisposable
 {

@@ -2,7 +2,7 @@ using CureRoom.Core;
 using CureRoom.Engine;
 using CureRoom.Engine.Services;
 
-namespace CureRoom.Profile;
+namespace CureRoom.Profiles;
 
 /// <summary>
 /// The player's persistent state: cash, current level, settings flags and play counts. Every change made

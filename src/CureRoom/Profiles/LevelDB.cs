@@ -1,4 +1,4 @@
-namespace CureRoom.Profile;
+namespace CureRoom.Profiles;
 
 /// <summary>The play count of one level, keyed by the level's name.</summary>
 public sealed class LevelDB

@@ -1,9 +1,7 @@
+using CureRoom.Profiles;
 using CureRoom.Tests.Support;
 
-namespace CureRoom.Tests.Profile;
-
-using Profile = CureRoom.Profile.Profile;
-using ProfileDatabase = CureRoom.Profile.ProfileDatabase;
+namespace CureRoom.Tests.Profiles;
 
 public sealed class ProfileTests : IDisposable
 {

@@ -6,7 +6,7 @@ using CureRoom.Engine;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Services;
 
-namespace CureRoom.Profile;
+namespace CureRoom.Profiles;
 
 /// <summary>
 /// The player's persistent record, stored as one compact JSON object under "Profile" with its members in
