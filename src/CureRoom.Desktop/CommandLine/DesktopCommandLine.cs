@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using CureRoom.Desktop.Games;
+using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.CommandLine;
 
@@ -114,13 +115,6 @@ public sealed class DesktopCommandLine
         return messages.Count == 0 ? line.ToOptions(result) : null;
     }
 
-    /// <summary>The default data folder: the user's local application data folder, cureroom/.</summary>
-    public static string DefaultDataDirectory()
-    {
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.Combine(string.IsNullOrEmpty(local) ? Environment.CurrentDirectory : local, "cureroom");
-    }
-
     private DesktopOptions ToOptions(ParseResult parse)
     {
         var game = new GameOptions(
@@ -130,7 +124,7 @@ public sealed class DesktopCommandLine
             Seed: parse.GetValue(Seed));
         var dataDir = parse.GetValue(DataDir);
         return new DesktopOptions(
-            DataDirectory: Path.GetFullPath(string.IsNullOrWhiteSpace(dataDir) ? DefaultDataDirectory() : dataDir),
+            DataDirectory: DataFolders.Resolve(dataDir),
             Game: game,
             Headless: parse.GetValue(Headless),
             Frames: parse.GetValue(Frames),
@@ -142,7 +136,8 @@ public sealed class DesktopCommandLine
 
     private static void RequirePositive(OptionResult result)
     {
-        if (result.GetValueOrDefault<int?>() is < 1)
+        // A value that is not a number is the parser's to report; only a parsed one is checked here.
+        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 1)
         {
             result.AddError($"{result.Option.Name} must be at least 1.");
         }

@@ -30,7 +30,7 @@ public static class DesktopHost
 
         using var haptics = new SdlHaptics();
         var log = new Logger();
-        var services = DesktopServices.Create(options.DataDirectory, haptics, options.Game.Seed);
+        var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed);
         var pointer = new WindowPointer();
         using var renderer = new SceneRenderer();
         var overlay = options.Debug ? new DebugOverlay() : null;

@@ -1,6 +1,6 @@
 using CureRoom.Desktop.Games;
-using CureRoom.Desktop.Haptics;
 using CureRoom.Engine.Logging;
+using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Hosting;
 
@@ -17,7 +17,7 @@ public static class HeadlessRunner
     public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output)
     {
         var log = new Logger();
-        var services = DesktopServices.Create(options.DataDirectory, new SilentHaptics(), options.Game.Seed);
+        var services = DesktopServices.Create(options.DataDirectory, log, new SilentHaptics(), options.Game.Seed);
         var session = GameSession.Start(options, factory, services, log, windowPointer: null);
         while (!session.LimitReached && !stop.IsRequested)
         {
