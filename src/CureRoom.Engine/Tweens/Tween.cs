@@ -50,6 +50,9 @@ public abstract class Tween
 
     internal TweenRunner? Runner { get; set; }
 
+    /// <summary>The clock's frame count when the tween was handed to its runner.</summary>
+    internal long PlayedAtFrame { get; set; }
+
     /// <summary>Seconds of delay plus duration: the length this tween takes on a sequence's timeline.</summary>
     internal double Span => Delay + (double)Duration;
 

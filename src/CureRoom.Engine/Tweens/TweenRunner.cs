@@ -1,10 +1,12 @@
+using CureRoom.Engine.Scene;
+
 namespace CureRoom.Engine.Tweens;
 
 /// <summary>
 /// Advances a world's tweens once per frame, after the frame routines, in scaled time (a time scale of 0
-/// freezes them). A tween made during a frame first moves on the next one, so it ends exactly its delay plus
-/// duration after the frame that made it. Killed and finished tweens are dropped after the update; the
-/// update itself allocates nothing.
+/// freezes them). A tween made during a frame first moves on the next one, and one made between frames on the
+/// next frame, so it ends exactly its delay plus duration of game time after it was made. Killed and
+/// finished tweens are dropped after the update; the update itself allocates nothing.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -12,7 +14,14 @@ public sealed class TweenRunner
 
     private readonly List<Tween> running = [];
     private readonly List<Tween> added = [];
+    private readonly GameTime? clock;
     private bool updating;
+
+    /// <summary>
+    /// Makes a runner. With the world's <paramref name="clock"/> it tells tweens made during a frame from those
+    /// made before it; without one, every tween made since the last update moves on the next.
+    /// </summary>
+    public TweenRunner(GameTime? clock = null) => this.clock = clock;
 
     /// <summary>Tweens playing or waiting for their first frame (tweens inside sequences count with their sequence).</summary>
     public int Count
@@ -33,6 +42,7 @@ public sealed class TweenRunner
         if (tween.Runner is null && tween.Sequence is null && tween.IsActive)
         {
             tween.Runner = this;
+            tween.PlayedAtFrame = clock?.FrameCount ?? long.MinValue;
             added.Add(tween);
         }
         return tween;
@@ -69,6 +79,7 @@ public sealed class TweenRunner
         updating = true;
         try
         {
+            TakeAdded();
             if (deltaTime > 0f && float.IsFinite(deltaTime))
             {
                 for (var i = 0; i < running.Count; i++)
@@ -81,14 +92,32 @@ public sealed class TweenRunner
                 }
             }
             running.RemoveAll(IsDropped);
-            running.AddRange(added);
-            added.Clear();
-            running.RemoveAll(IsDropped);
+            added.RemoveAll(IsDropped);
         }
         finally
         {
             updating = false;
         }
+    }
+
+    /// <summary>Moves the tweens made before this frame began into the running list; this frame's wait for the next.</summary>
+    private void TakeAdded()
+    {
+        var frame = clock?.FrameCount ?? long.MaxValue;
+        var kept = 0;
+        for (var i = 0; i < added.Count; i++)
+        {
+            var tween = added[i];
+            if (tween.PlayedAtFrame < frame)
+            {
+                running.Add(tween);
+            }
+            else
+            {
+                added[kept++] = tween;
+            }
+        }
+        added.RemoveRange(kept, added.Count - kept);
     }
 
     private static int KillIn(List<Tween> tweens, object? target, bool complete)
