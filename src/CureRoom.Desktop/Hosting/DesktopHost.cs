@@ -32,8 +32,14 @@ public static class DesktopHost
         var log = new Logger();
         var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed);
         var pointer = new WindowPointer();
-        using var renderer = new SceneRenderer();
-        var overlay = options.Debug ? new DebugOverlay() : null;
+        var fontPath = new FontLocator().Find(options.FontPath, out var fontWarning);
+        if (fontWarning is not null)
+        {
+            error.WriteLine(fontWarning);
+        }
+        using var font = UiFont.Load(fontPath, error);
+        using var renderer = new SceneRenderer(font);
+        var overlay = options.Debug ? new DebugOverlay(font) : null;
         var pause = new AppPauseTracker();
         var session = GameSession.Start(options, factory, services, log, pointer);
         var world = session.World;
