@@ -21,28 +21,31 @@ public static class DesktopHost
     /// <summary>Runs the game in a window; returns the exit code.</summary>
     public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
     {
+        // The font and the game need no window: they get ready on other threads while it opens.
+        var fontTask = Task.Run(() => PrepareFont(options.FontPath));
+        using var haptics = new SdlHaptics();
+        var log = new Logger();
+        var pointer = new WindowPointer();
+        var sessionTask = Task.Run(() => GameSession.Start(options, factory, DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed), log, pointer));
+
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug);
+        var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
+        var session = sessionTask.GetAwaiter().GetResult();
         if (window is null)
         {
             error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");
             return ExitCodes.NoDisplay;
         }
-
-        using var haptics = new SdlHaptics();
-        var log = new Logger();
-        var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed);
-        var pointer = new WindowPointer();
-        var fontPath = new FontLocator().Find(options.FontPath, out var fontWarning);
         if (fontWarning is not null)
         {
             error.WriteLine(fontWarning);
         }
-        using var font = UiFont.Load(fontPath, error);
+        using var font = UiFont.FromRaster(raster, fontPath, error);
         using var renderer = new SceneRenderer(font);
         var overlay = options.Debug ? new DebugOverlay(font) : null;
         var pause = new AppPauseTracker();
-        var session = GameSession.Start(options, factory, services, log, pointer);
         var world = session.World;
+        var firstFrame = true;
 
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
         {
@@ -62,6 +65,11 @@ public static class DesktopHost
             renderer.Draw(world, mapping);
             overlay?.Draw(seconds);
             Raylib.EndDrawing();
+            if (firstFrame && options.Debug)
+            {
+                output.WriteLine(StartupReport.FirstFrameLine());
+            }
+            firstFrame = false;
         }
 
         var result = ExitCodes.Ok;
@@ -71,6 +79,12 @@ public static class DesktopHost
         }
         session.End(output);
         return result;
+    }
+
+    private static (FontRaster? Raster, string? Path, string? Warning) PrepareFont(string? requested)
+    {
+        var path = new FontLocator().Find(requested, out var warning);
+        return (path is null ? null : FontRaster.Rasterize(path), path, warning);
     }
 
     // The last frame has been presented already; it is drawn once more, unchanged, and read back before it is shown.

@@ -9,9 +9,6 @@ namespace CureRoom.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class UiFont : IDisposable
 {
-    /// <summary>Pixel height the TrueType glyphs are rasterised at.</summary>
-    public const int AtlasSize = 96;
-
     private readonly Font font;
     private readonly bool owned;
 
@@ -29,18 +26,18 @@ public sealed unsafe class UiFont : IDisposable
     public Font Font => font;
 
     /// <summary>Loads <paramref name="path"/> (null: the built-in font); a file that does not load falls back with a warning.</summary>
-    public static UiFont Load(string? path, TextWriter? warnings = null)
+    public static UiFont Load(string? path, TextWriter? warnings = null) =>
+        FromRaster(path is null ? null : FontRaster.Rasterize(path), path, warnings);
+
+    /// <summary>Uploads a font rasterised beforehand; without one (or with a failed one) the built-in font is used.</summary>
+    public static UiFont FromRaster(FontRaster? raster, string? path, TextWriter? warnings = null)
     {
+        if (raster is not null)
+        {
+            return new UiFont(raster.Upload(), owned: true, raster.Path);
+        }
         if (path is not null)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new UiFont(loaded, owned: true, path);
-            }
             warnings?.WriteLine($"Font '{path}' could not be loaded; using the built-in font.");
         }
         return new UiFont(Raylib.GetFontDefault(), owned: false, null);
@@ -89,20 +86,5 @@ public sealed unsafe class UiFont : IDisposable
         var index = Raylib.GetGlyphIndex(font, c);
         var advance = font.Glyphs[index].AdvanceX;
         return advance != 0 ? advance : font.Recs[index].Width;
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-        for (var c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange(['€', '×', '•', '…', '‘', '’', '“', '”', '–', '—', '♥', '★']);
-        return [.. list];
     }
 }
