@@ -32,6 +32,14 @@ public static class CameraMatrices
             0f, 0f, depthOffset, 0f);
     }
 
+    /// <summary>The numbers of <see cref="Projection"/> a shader needs to rebuild view positions from depth.</summary>
+    public static ProjectionLens Lens(float fieldOfViewDegrees, float near, float far)
+    {
+        var projection = Projection(fieldOfViewDegrees, near, far);
+        near = MathF.Max(near, 1e-4f);
+        return new ProjectionLens(projection.M11, projection.M22, near, MathF.Max(far, near * 1.001f));
+    }
+
     /// <summary>View times projection for <paramref name="camera"/>.</summary>
     public static Matrix4x4 ViewProjection(Camera camera) =>
         View(camera.Node.Position, camera.Node.Rotation) * Projection(camera.fieldOfView, camera.nearClip, camera.farClip);

@@ -6,14 +6,17 @@ internal sealed class GpuMesh
     /// <summary>The vertex array.</summary>
     public uint VertexArray;
 
-    /// <summary>Buffers: positions, uvs, normals, colours, indices (0 when drawn without).</summary>
-    public readonly uint[] Buffers = new uint[5];
+    /// <summary>Buffers: positions, normals, colours, indices (0 when not there).</summary>
+    public readonly uint[] Buffers = new uint[4];
 
     /// <summary>Vertices uploaded.</summary>
     public int VertexCount;
 
     /// <summary>Indices uploaded; 0 when the vertices are drawn as a plain triangle list.</summary>
     public int IndexCount;
+
+    /// <summary>True when vertex colours were uploaded.</summary>
+    public bool HasColors;
 
     /// <summary>The mesh version the buffers hold.</summary>
     public int Version;

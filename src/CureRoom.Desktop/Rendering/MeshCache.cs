@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using CureRoom.Engine.Rendering;
 using Raylib_cs;
 using Mesh = CureRoom.Engine.Rendering.Mesh;
@@ -8,26 +7,26 @@ namespace CureRoom.Desktop.Rendering;
 
 /// <summary>
 /// Keeps each mesh on the GPU: uploaded on first draw, uploaded again when its version changes (in place when
-/// the sizes match), and released after it has not been drawn for a while. Vertex attributes use raylib's
-/// default locations, so any raylib shader can draw them too.
+/// the sizes match), and released after it has not been drawn for a while. Positions, normals and vertex
+/// colours (only when the mesh has them, as four bytes) go to raylib's default attribute locations; texture
+/// coordinates are not used by our shading and stay on the CPU.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
+    /// <summary>Attribute location of vertex colours (raylib's default).</summary>
+    public const int ColorAttribute = 3;
+
     private const int PositionAttribute = 0;
-    private const int UvAttribute = 1;
     private const int NormalAttribute = 2;
-    private const int ColorAttribute = 3;
     private const long IdleFramesBeforeRelease = 600;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> released = [];
     private ushort[] indexScratch = [];
-    private Color4[] whiteScratch = [];
-    private Vector2[] uvScratch = [];
+    private uint[] colorScratch = [];
     private Vector3[] flatPositions = [];
     private Vector3[] flatNormals = [];
     private Color4[] flatColors = [];
-    private Vector2[] flatUvs = [];
 
     /// <summary>Meshes held on the GPU.</summary>
     public int Count => meshes.Count;
@@ -102,21 +101,30 @@ internal sealed unsafe class MeshCache : IDisposable
     private void Upload(Mesh mesh, GpuMesh gpu)
     {
         gpu.Version = mesh.Version;
+        GetArrays(mesh, out var positions, out var normals, out var colors, out var indexCount);
         gpu.VertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.VertexArray);
-        GetArrays(mesh, out var positions, out var normals, out var colors, out var uvs, out var indexCount);
         gpu.VertexCount = positions.Length;
-        gpu.Buffers[0] = Load(positions, PositionAttribute, 3, gpu.Dynamic);
-        gpu.Buffers[1] = Load(uvs, UvAttribute, 2, gpu.Dynamic);
-        gpu.Buffers[2] = Load(normals, NormalAttribute, 3, gpu.Dynamic);
-        gpu.Buffers[3] = Load(colors, ColorAttribute, 4, gpu.Dynamic);
+        gpu.Buffers[0] = Load(positions, PositionAttribute, gpu.Dynamic);
+        gpu.Buffers[1] = Load(normals, NormalAttribute, gpu.Dynamic);
+        gpu.HasColors = !colors.IsEmpty;
+        gpu.Buffers[2] = 0;
+        if (gpu.HasColors)
+        {
+            fixed (uint* data = colorScratch)
+            {
+                gpu.Buffers[2] = Rlgl.LoadVertexBuffer(data, colors.Length * sizeof(uint), gpu.Dynamic);
+            }
+            Rlgl.SetVertexAttribute(ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
+            Rlgl.EnableVertexAttribute(ColorAttribute);
+        }
         gpu.IndexCount = indexCount;
-        gpu.Buffers[4] = 0;
+        gpu.Buffers[3] = 0;
         if (indexCount > 0)
         {
             fixed (ushort* data = indexScratch)
             {
-                gpu.Buffers[4] = Rlgl.LoadVertexBufferElement(data, indexCount * sizeof(ushort), gpu.Dynamic);
+                gpu.Buffers[3] = Rlgl.LoadVertexBufferElement(data, indexCount * sizeof(ushort), gpu.Dynamic);
             }
         }
         Rlgl.DisableVertexArray();
@@ -124,8 +132,8 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private void Reupload(Mesh mesh, GpuMesh gpu)
     {
-        GetArrays(mesh, out var positions, out var normals, out var colors, out var uvs, out var indexCount);
-        if (positions.Length != gpu.VertexCount || indexCount != gpu.IndexCount || positions.Length == 0)
+        GetArrays(mesh, out var positions, out var normals, out var colors, out var indexCount);
+        if (positions.Length != gpu.VertexCount || indexCount != gpu.IndexCount || colors.IsEmpty == gpu.HasColors || positions.Length == 0)
         {
             Unload(gpu);
             Upload(mesh, gpu);
@@ -133,30 +141,51 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         gpu.Version = mesh.Version;
         Update(gpu.Buffers[0], positions);
-        Update(gpu.Buffers[1], uvs);
-        Update(gpu.Buffers[2], normals);
-        Update(gpu.Buffers[3], colors);
+        Update(gpu.Buffers[1], normals);
+        if (gpu.HasColors)
+        {
+            Update(gpu.Buffers[2], colors);
+        }
         if (indexCount > 0)
         {
             fixed (ushort* data = indexScratch)
             {
-                Rlgl.UpdateVertexBufferElements(gpu.Buffers[4], data, indexCount * sizeof(ushort), 0);
+                Rlgl.UpdateVertexBufferElements(gpu.Buffers[3], data, indexCount * sizeof(ushort), 0);
             }
         }
     }
 
-    // The vertex arrays as the GPU takes them: missing colours are white, missing uvs zero; indices go in
-    // 16 bits, and a mesh too big for that is spread out into a plain triangle list.
+    // The vertex arrays as the GPU takes them: colours packed into bytes (left in colorScratch), indices in
+    // 16 bits (left in indexScratch); a mesh too big for 16-bit indices is spread out into a triangle list.
     private void GetArrays(Mesh mesh, out ReadOnlySpan<Vector3> positions, out ReadOnlySpan<Vector3> normals,
-        out ReadOnlySpan<Color4> colors, out ReadOnlySpan<Vector2> uvs, out int indexCount)
+        out ReadOnlySpan<uint> colors, out int indexCount)
     {
         var count = mesh.VertexCount;
         var indices = mesh.Indices;
-        colors = mesh.Colors.IsEmpty ? White(count) : mesh.Colors;
-        uvs = mesh.Uvs.IsEmpty ? ZeroUvs(count) : mesh.Uvs;
+        var sourceColors = mesh.Colors;
         positions = mesh.Positions;
         normals = mesh.Normals;
-        if (count <= ushort.MaxValue)
+        if (count > ushort.MaxValue)
+        {
+            Grow(ref flatPositions, indices.Length);
+            Grow(ref flatNormals, indices.Length);
+            Grow(ref flatColors, sourceColors.IsEmpty ? 0 : indices.Length);
+            for (var i = 0; i < indices.Length; i++)
+            {
+                var index = indices[i];
+                flatPositions[i] = positions[index];
+                flatNormals[i] = normals[index];
+                if (!sourceColors.IsEmpty)
+                {
+                    flatColors[i] = sourceColors[index];
+                }
+            }
+            positions = flatPositions.AsSpan(0, indices.Length);
+            normals = flatNormals.AsSpan(0, indices.Length);
+            sourceColors = sourceColors.IsEmpty ? sourceColors : flatColors.AsSpan(0, indices.Length);
+            indexCount = 0;
+        }
+        else
         {
             Grow(ref indexScratch, indices.Length);
             for (var i = 0; i < indices.Length; i++)
@@ -164,41 +193,14 @@ internal sealed unsafe class MeshCache : IDisposable
                 indexScratch[i] = (ushort)indices[i];
             }
             indexCount = indices.Length;
-            return;
         }
-        Grow(ref flatPositions, indices.Length);
-        Grow(ref flatNormals, indices.Length);
-        Grow(ref flatColors, indices.Length);
-        Grow(ref flatUvs, indices.Length);
-        for (var i = 0; i < indices.Length; i++)
+        Grow(ref colorScratch, sourceColors.Length);
+        for (var i = 0; i < sourceColors.Length; i++)
         {
-            var index = indices[i];
-            flatPositions[i] = positions[index];
-            flatNormals[i] = normals[index];
-            flatColors[i] = colors[index];
-            flatUvs[i] = uvs[index];
+            var c = SceneRenderer.ToColor(sourceColors[i]);
+            colorScratch[i] = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
         }
-        positions = flatPositions.AsSpan(0, indices.Length);
-        normals = flatNormals.AsSpan(0, indices.Length);
-        colors = flatColors.AsSpan(0, indices.Length);
-        uvs = flatUvs.AsSpan(0, indices.Length);
-        indexCount = 0;
-    }
-
-    private ReadOnlySpan<Color4> White(int count)
-    {
-        if (whiteScratch.Length < count)
-        {
-            whiteScratch = new Color4[Math.Max(count, whiteScratch.Length * 2)];
-            Array.Fill(whiteScratch, Color4.White);
-        }
-        return whiteScratch.AsSpan(0, count);
-    }
-
-    private ReadOnlySpan<Vector2> ZeroUvs(int count)
-    {
-        Grow(ref uvScratch, count);
-        return uvScratch.AsSpan(0, count);
+        colors = colorScratch.AsSpan(0, sourceColors.Length);
     }
 
     private static void Grow<T>(ref T[] array, int count)
@@ -209,14 +211,14 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    private static uint Load<T>(ReadOnlySpan<T> data, int attribute, int components, bool dynamic) where T : unmanaged
+    private static uint Load(ReadOnlySpan<Vector3> data, int attribute, bool dynamic)
     {
         uint buffer;
-        fixed (T* pointer = data)
+        fixed (Vector3* pointer = data)
         {
-            buffer = Rlgl.LoadVertexBuffer(pointer, data.Length * sizeof(T), dynamic);
+            buffer = Rlgl.LoadVertexBuffer(pointer, data.Length * sizeof(Vector3), dynamic);
         }
-        Rlgl.SetVertexAttribute((uint)attribute, components, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.SetVertexAttribute((uint)attribute, 3, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute((uint)attribute);
         return buffer;
     }

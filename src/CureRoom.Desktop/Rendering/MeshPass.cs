@@ -33,30 +33,29 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Meshes drawn last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Draws every visible mesh renderer of <paramref name="registry"/> through <paramref name="camera"/>.</summary>
-    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 viewProjection, in SceneLighting lighting, long frame)
+    /// <summary>Draws every visible mesh renderer of <paramref name="registry"/> through <paramref name="camera"/> into <paramref name="glViewport"/>.</summary>
+    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, Vector4 glViewport, in SceneLighting lighting, long frame)
     {
         Collect(registry, camera);
-        var cameraPosition = camera.Node.Position;
 
-        shader.Begin(lighting, cameraPosition);
+        shader.Begin(lighting, view, CameraMatrices.Lens(camera.fieldOfView, camera.nearClip, camera.farClip), glViewport, frame);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // The camera's handedness makes front faces wind clockwise on screen, which GL calls the back.
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
-        DrawList(opaque, viewProjection, frame);
+        DrawList(opaque, view, projection, frame);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        DrawList(transparent, viewProjection, frame);
+        DrawList(transparent, view, projection, frame);
 
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
-        LitShader.End();
+        shader.End();
         DrawnLastFrame = opaque.Count + transparent.Count;
         cache.ReleaseIdle(frame);
     }
@@ -120,25 +119,21 @@ internal sealed class MeshPass : IDisposable
         CollectionsMarshal.AsSpan(transparent).Sort(TransparentOrder);
     }
 
-    private void DrawList(List<MeshDraw> draws, in Matrix4x4 viewProjection, long frame)
+    private void DrawList(List<MeshDraw> draws, in Matrix4x4 view, in Matrix4x4 projection, long frame)
     {
         foreach (ref readonly var draw in CollectionsMarshal.AsSpan(draws))
         {
             var material = draw.Material;
             var color = material?.color ?? Color4.White;
-            if (material is { transparent: false, shader: not ShaderKind.ColouringPatch })
+            var patch = material?.shader == ShaderKind.ColouringPatch;
+            if (material is not null && !material.transparent && !patch)
             {
                 color = color.WithAlpha(1f);
             }
-            var mode = material?.shader switch
-            {
-                ShaderKind.Unlit => LitShader.Unlit,
-                ShaderKind.ColouringPatch => LitShader.Patch,
-                _ => LitShader.Toon,
-            };
-            var remap = mode == LitShader.Patch && material!.HasProperty("_AlphaRemap") ? material.GetVector("_AlphaRemap") : NoRemap;
-            shader.SetObject(draw.World, viewProjection, color, material?.rimColor ?? Color4.White, material?.rimStrength ?? 0.25f, remap, mode);
-            MeshCache.Draw(cache.Get(draw.Mesh, frame));
+            var remap = patch && material!.HasProperty("_AlphaRemap") ? material.GetVector("_AlphaRemap") : NoRemap;
+            var gpu = cache.Get(draw.Mesh, frame);
+            shader.Use(gpu.HasColors, patch).SetObject(draw.World, view, projection, material, color, remap);
+            MeshCache.Draw(gpu);
         }
     }
 }

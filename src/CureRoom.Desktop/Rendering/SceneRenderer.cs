@@ -71,15 +71,15 @@ public sealed class SceneRenderer : IDisposable
         var node = camera.Node;
         var view = CameraMatrices.View(node.Position, node.Rotation);
         var projection = CameraMatrices.Projection(camera.fieldOfView, camera.nearClip, camera.farClip);
-        var viewProjection = view * projection;
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         // GL counts viewport rows from the bottom of the window.
-        Rlgl.Viewport(mapping.ViewportX, mapping.WindowHeight - mapping.ViewportY - mapping.ViewportHeight, mapping.ViewportWidth, mapping.ViewportHeight);
+        var glViewport = new Vector4(mapping.ViewportX, mapping.WindowHeight - mapping.ViewportY - mapping.ViewportHeight, mapping.ViewportWidth, mapping.ViewportHeight);
+        Rlgl.Viewport((int)glViewport.X, (int)glViewport.Y, (int)glViewport.Z, (int)glViewport.W);
 
-        meshes.Draw(registry, camera, viewProjection, Lighting, world.Time.FrameCount);
+        meshes.Draw(registry, camera, view, projection, glViewport, Lighting, world.Time.FrameCount);
 
         // Threads and particles go through raylib's batch, which takes raylib's column-major matrices.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
