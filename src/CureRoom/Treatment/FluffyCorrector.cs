@@ -116,7 +116,9 @@ public sealed class FluffyCorrector : Component
         var fluffy = Next();
         if (fluffy.IsAlive())
         {
-            fluffy.LocalScale = startsScale + (SmallestScale - startsScale) * MathX.Clamp01(point);
+            // Weighted ends, so that full correction lands on exactly a fifth.
+            var t = MathX.Clamp01(point);
+            fluffy.LocalScale = startsScale * (1f - t) + SmallestScale * t;
         }
     }
 

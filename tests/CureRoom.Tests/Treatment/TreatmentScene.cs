@@ -42,10 +42,14 @@ internal sealed class TreatmentScene
 
     public float Now => World.Time.Time;
 
-    public Node Add(string name, Vector3 position = default, Node? parent = null)
+    /// <summary>Adds a node at a world position, or at its parent's place when none is given.</summary>
+    public Node Add(string name, Vector3? position = null, Node? parent = null)
     {
         var node = Stage.Add(name, parent);
-        node.Position = position;
+        if (position is { } at)
+        {
+            node.Position = at;
+        }
         return node;
     }
 
