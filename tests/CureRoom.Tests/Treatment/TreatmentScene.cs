@@ -256,6 +256,20 @@ internal sealed class TreatmentScene
         return trigger;
     }
 
+    /// <summary>Moves the tweezers by hand (no pointer) onto each item and then over the place, until the place is full.</summary>
+    public void CarryAll(TweezersTool tweezers, DropPlace place)
+    {
+        var holder = tweezers.Node.Parent!;
+        foreach (var item in place.moveTargets.ToArray())
+        {
+            Host.StepUntil(() => item.IsWaiting, 200, $"{item.Name} armed");
+            holder.Position = item.Node.Position;
+            Host.StepUntil(() => item.IsCarried, 200, $"{item.Name} carried");
+            holder.Position = place.Node.Position;
+            Host.StepUntil(() => tweezers.CanAccept, 200, $"{item.Name} settled");
+        }
+    }
+
     // --- part connection ---------------------------------------------------------------------------
 
     public ConnectPartTrigger Connect(int joints)
