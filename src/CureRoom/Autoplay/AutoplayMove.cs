@@ -210,14 +210,16 @@ public abstract class AutoplayMove : IAutoplayMove
         while (routines.Count > 0 && Status == AutoplayStatus.Running)
         {
             var top = routines.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            if (Status != AutoplayStatus.Running)
+            {
+                // Failed inside the routine: the stack is already cleared.
+                return;
+            }
+            if (!more)
             {
                 routines.Pop();
                 continue;
-            }
-            if (Status != AutoplayStatus.Running)
-            {
-                return;
             }
             if (top.Current is IEnumerator inner)
             {

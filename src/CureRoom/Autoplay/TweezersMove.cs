@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using CureRoom.Cure;
 using CureRoom.Engine.Scene;
 using CureRoom.Treatment;
@@ -79,7 +80,7 @@ public abstract class TweezersMove : AutoplayMove
             {
                 continue;
             }
-            var distance = System.Numerics.Vector2.Distance(from, ScreenOf(item.Node.Position));
+            var distance = Vector2.Distance(from, ScreenOf(item.Node.Position));
             if (distance < best)
             {
                 nearest = item;
