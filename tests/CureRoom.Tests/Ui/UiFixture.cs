@@ -4,6 +4,7 @@ using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Services;
 using CureRoom.Ui;
 
 namespace CureRoom.Tests.Ui;
@@ -26,6 +27,10 @@ internal sealed class UiFixture : IDisposable
     public Windows Manager { get; private set; } = null!;
 
     public List<string> Log { get; } = [];
+
+    public RecordingSocial Social => (RecordingSocial)Host.World.Services.Social;
+
+    public IPreferenceStore Preferences => Host.World.Services.Preferences;
 
     public IEnumerable<string> Errors
     {
