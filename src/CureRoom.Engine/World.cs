@@ -52,6 +52,7 @@ public sealed class World
         Services = services;
         Log = log ?? new Logger();
         Routines = new RoutineScheduler(Time, Log);
+        Tweens = new TweenRunner(Time);
         Current = this;
     }
 
@@ -87,7 +88,7 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     /// <summary>Every running tween.</summary>
-    public TweenRunner Tweens { get; } = new();
+    public TweenRunner Tweens { get; }
 
     /// <summary>The node pressed by the pointer this drag, if any.</summary>
     public Node? DragNode => dragNode.IsAlive() ? dragNode : null;
