@@ -36,7 +36,7 @@ public class EaseTests
     public void A_new_tween_uses_OutQuad()
     {
         var host = new Hosting.HeadlessHost();
-        var tween = Scene.Node.Create("Box", world: host.World).TweenPosition(System.Numerics.Vector3.One, 1f);
+        var tween = Engine.Scene.Node.Create("Box", world: host.World).TweenPosition(System.Numerics.Vector3.One, 1f);
 
         Assert.Equal(Ease.OutQuad, tween.Ease);
     }
