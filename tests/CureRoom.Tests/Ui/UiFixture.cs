@@ -5,6 +5,7 @@ using CureRoom.Engine.Logging;
 using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
+using CureRoom.Engine.Ui;
 using CureRoom.Ui;
 
 namespace CureRoom.Tests.Ui;
@@ -109,6 +110,10 @@ internal sealed class RecordingEffect : WindowEffect
     public override IEnumerator ShowEffect() => Run("show");
 
     public override IEnumerator HideEffect() => Run("hide");
+
+    protected override void TweenElement(UiRect element, float target, bool showing)
+    {
+    }
 
     private IEnumerator Run(string what)
     {

@@ -194,6 +194,24 @@ public sealed class WindowStackTests : IDisposable
     }
 
     [Fact]
+    public void A_window_runs_the_effects_of_its_whole_tree_one_after_another_in_hierarchy_order()
+    {
+        var window = ui.AddWindow<FirstWindow>("First", seconds: 0.25f);
+        var panel = Node.Create("Panel", window.Node);
+        Node.Create("Hidden", panel).AddComponent(new RecordingEffect { Log = ui.Log, duration = 0.25f });
+        panel.Children[0].SetActive(false);
+        Node.Create("Title", window.Node).AddComponent(new RecordingEffect { Log = ui.Log, duration = 0.25f });
+        ui.Start();
+
+        ui.Manager.OpenWindow(Request<FirstWindow>());
+        ui.Host.StepFor(0.8f);
+
+        Assert.Equal(
+            ["enable First", "show First", "show First done", "show Hidden", "show Hidden done", "show Title", "show Title done"],
+            ui.Log);
+    }
+
+    [Fact]
     public void A_window_without_effects_shows_and_hides_without_waiting()
     {
         ui.AddWindow<FirstWindow>("First", seconds: 0);
