@@ -7,6 +7,7 @@ using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
 using CureRoom.Engine.Tweens;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Engine;
 
@@ -228,6 +229,12 @@ public sealed class World
     {
         var camera = MainCamera;
         if (camera is null)
+        {
+            return null;
+        }
+        // A press on a button belongs to the button, not to the tool behind it.
+        var widget = UiRegistry.Of(this).HitTest(Pointer.Position);
+        if (widget is not null && widget.Node.GetComponentInParent<UiButton>() is not null)
         {
             return null;
         }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using CureRoom.Engine.Hosting;
+using CureRoom.Engine.Scene;
 using CureRoom.Engine.Tweens;
 
 namespace CureRoom.Engine.Tests.Tweens;
@@ -35,8 +38,8 @@ public class EaseTests
     [Fact]
     public void A_new_tween_uses_OutQuad()
     {
-        var host = new Hosting.HeadlessHost();
-        var tween = Engine.Scene.Node.Create("Box", world: host.World).TweenPosition(System.Numerics.Vector3.One, 1f);
+        var host = new HeadlessHost();
+        var tween = Node.Create("Box", world: host.World).TweenPosition(Vector3.One, 1f);
 
         Assert.Equal(Ease.OutQuad, tween.Ease);
     }
