@@ -1,12 +1,15 @@
-using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace CureRoom.Engine.Content;
 
 /// <summary>Reading content files into JSON and the small checks every object gets.</summary>
 internal static class JsonChecks
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    [ThreadStatic]
+    private static HashSet<string>? seenKeys;
+
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -19,7 +22,7 @@ internal static class JsonChecks
     /// <summary>Reads and parses one file, refusing files that are too large, not UTF-8 or not JSON.</summary>
     public static JsonDocument Parse(string fullPath, string file)
     {
-        string text;
+        byte[] bytes;
         try
         {
             var info = new FileInfo(fullPath);
@@ -27,23 +30,20 @@ internal static class JsonChecks
             {
                 throw new ContentException(file, "$", $"the file is {info.Length} bytes; content files may hold at most {ContentLimits.MaxFileBytes}");
             }
-            text = StrictUtf8.GetString(File.ReadAllBytes(fullPath));
-        }
-        catch (DecoderFallbackException)
-        {
-            throw new ContentException(file, "$", "the file is not valid UTF-8 text");
+            bytes = File.ReadAllBytes(fullPath);
         }
         catch (Exception failed) when (failed is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, "$", $"the file cannot be read: {failed.Message}", failed);
         }
-        if (text.Length > 0 && text[0] == '\uFEFF')
+        if (!Utf8.IsValid(bytes))
         {
-            text = text[1..];
+            throw new ContentException(file, "$", "the file is not valid UTF-8 text");
         }
+        var start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
         try
         {
-            return JsonDocument.Parse(text, Options);
+            return JsonDocument.Parse(bytes.AsMemory(start), Options);
         }
         catch (JsonException malformed)
         {
@@ -76,7 +76,8 @@ internal static class JsonChecks
         {
             return;
         }
-        var seen = new HashSet<string>(count, StringComparer.Ordinal);
+        var seen = seenKeys ??= new HashSet<string>(StringComparer.Ordinal);
+        seen.Clear();
         foreach (var property in json.EnumerateObject())
         {
             if (!seen.Add(property.Name))

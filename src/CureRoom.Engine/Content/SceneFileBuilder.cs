@@ -15,6 +15,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
     private static readonly string[] IncludeKeys = ["template", "name", "active", "position", "rotation", "scale"];
 
     private readonly List<PendingSettings> pending = [];
+    private readonly SettingReader creator = new(loader, file, null, loader.FindAsset);
     private int nodeCount;
     private int deepest;
 
@@ -154,8 +155,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
             throw Fail(path + ".type", $"'{typeName}' is not a component class that can be created");
         }
         var type = SettingType.Of(clrType);
-        var reader = new SettingReader(loader, file, null, loader.FindAsset);
-        var component = (Component)reader.Create(type, path);
+        var component = (Component)creator.Create(type, path);
         if (json.TryGetProperty("enabled", out var enabledJson))
         {
             component.Enabled = enabledJson.ValueKind switch
