@@ -13,6 +13,9 @@ public sealed class Routine
     private readonly Stack<IEnumerator> stack = new(2);
     private double resumeAt;
     private Routine? awaited;
+    private List<Routine>? waiters;
+
+    private long advancedFrame = -1;
 
     private Routine(Component host) => Host = host;
 
@@ -39,10 +42,13 @@ public sealed class Routine
         return routine;
     }
 
-    /// <summary>Runs the routine until its next wait, if the current wait is over.</summary>
+    /// <summary>
+    /// Runs the routine until its next wait, if the current wait is over. A routine advances at most once a
+    /// frame, so one started or resumed during a frame waits for the next before its yield null ends.
+    /// </summary>
     internal void Step(GameTime time, Logging.Logger log)
     {
-        if (IsDone)
+        if (IsDone || advancedFrame == time.FrameCount)
         {
             return;
         }
@@ -59,6 +65,7 @@ public sealed class Routine
             return;
         }
         resumeAt = 0;
+        advancedFrame = time.FrameCount;
         Advance(time, log);
     }
 
@@ -104,6 +111,7 @@ public sealed class Routine
                     if (!other.IsDone)
                     {
                         awaited = other;
+                        (other.waiters ??= []).Add(this);
                         return;
                     }
                     continue;
@@ -115,5 +123,22 @@ public sealed class Routine
             }
         }
         IsDone = true;
+        ResumeWaiters(time, log);
+    }
+
+    private void ResumeWaiters(GameTime time, Logging.Logger log)
+    {
+        if (waiters is null)
+        {
+            return;
+        }
+        foreach (var waiter in waiters)
+        {
+            if (ReferenceEquals(waiter.awaited, this))
+            {
+                waiter.Step(time, log);
+            }
+        }
+        waiters = null;
     }
 }

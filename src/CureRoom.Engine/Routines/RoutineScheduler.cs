@@ -9,7 +9,6 @@ public sealed class RoutineScheduler
 {
     private static readonly Predicate<Routine> IsFinished = static r => r.IsDone;
     private readonly List<Routine> running = [];
-    private readonly List<Routine> started = [];
     private readonly GameTime time;
     private readonly Logger log;
 
@@ -20,7 +19,18 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Routines that have not ended yet.</summary>
-    public int Count => running.Count + started.Count;
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var routine in running)
+            {
+                count += routine.IsDone ? 0 : 1;
+            }
+            return count;
+        }
+    }
 
     internal Routine Start(Component host, IEnumerator body)
     {
@@ -28,20 +38,14 @@ public sealed class RoutineScheduler
         routine.Step(time, log);
         if (!routine.IsDone)
         {
-            started.Add(routine);
+            running.Add(routine);
         }
         return routine;
     }
 
     internal void StopAll(Component host)
     {
-        StopAllIn(running, host);
-        StopAllIn(started, host);
-    }
-
-    private static void StopAllIn(List<Routine> routines, Component host)
-    {
-        foreach (var routine in routines)
+        foreach (var routine in running)
         {
             if (ReferenceEquals(routine.Host, host))
             {
@@ -50,16 +54,16 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>One frame: step the running routines; routines started during the frame first step on the next.</summary>
+    /// <summary>
+    /// One frame: step the running routines in start order. A routine started during this frame first steps on
+    /// the next one; a routine waiting for another resumes in the same pass that the other ends.
+    /// </summary>
     internal void Step()
     {
         for (var i = 0; i < running.Count; i++)
         {
             running[i].Step(time, log);
         }
-        running.RemoveAll(IsFinished);
-        running.AddRange(started);
-        started.Clear();
         running.RemoveAll(IsFinished);
     }
 
@@ -69,11 +73,6 @@ public sealed class RoutineScheduler
         {
             routine.Stop();
         }
-        foreach (var routine in started)
-        {
-            routine.Stop();
-        }
         running.Clear();
-        started.Clear();
     }
 }
