@@ -23,7 +23,8 @@ internal sealed class ContentTypes
             }
             foreach (var type in LoadableTypes(assembly))
             {
-                if (type.IsGenericTypeDefinition)
+                // Nested classes are a type's private helpers, not names for content.
+                if (type.IsGenericTypeDefinition || type.IsNested)
                 {
                     continue;
                 }

@@ -62,7 +62,7 @@ public sealed class AssetLibraryTests : IDisposable
     public void The_content_check_lists_every_problem_of_every_file()
     {
         content.With("assets/a.json", "{'kind': 'test-material', 'name': 'Skin', 'color': 3}");
-        content.With("room.json", "{'components': [{'type': 'Probe', 'material': 'Skin'}]}");
+        content.With("room.json", "{'components': [{'type': 'ContentProbe', 'material': 'Skin'}]}");
         content.With("levels/one.json", "{'name': 'One'}");
         content.With("levels/two.json", "{'components': [{'type': 'Nope'}]}");
         content.With("levels/three.json", "{'children': [{'template': '../x.json'}]}");
@@ -83,7 +83,7 @@ public sealed class AssetLibraryTests : IDisposable
     public void The_content_check_of_sound_content_is_empty()
     {
         content.With("assets/a.json", "{'kind': 'test-material', 'name': 'Skin'}");
-        content.With("room.json", "{'components': [{'type': 'Probe', 'material': 'Skin', 'level': 'levels/one.json'}]}");
+        content.With("room.json", "{'components': [{'type': 'ContentProbe', 'material': 'Skin', 'level': 'levels/one.json'}]}");
         content.With("levels/one.json", "{'children': [{'template': 'parts/tool.json'}]}");
         content.With("parts/tool.json", "{}");
         Assert.Empty(ContentCheck.Run(content.Root, ContentFolder.Assemblies));

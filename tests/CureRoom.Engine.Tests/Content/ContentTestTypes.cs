@@ -15,7 +15,7 @@ internal enum Mood
 }
 
 /// <summary>Carries one setting of every supported kind.</summary>
-internal sealed class Probe : Component
+internal sealed class ContentProbe : Component
 {
     [Setting] public bool flag;
     [Setting] public int count = 3;
@@ -30,11 +30,11 @@ internal sealed class Probe : Component
     [Setting] public Quaternion turn = Quaternion.Identity;
     [Setting] public Color4 tint = Color4.White;
     [Setting] public Node? target;
-    [Setting] public Marker? marker;
+    [Setting] public ContentMarker? marker;
     [Setting] public IMarkerLike? markerLike;
     [Setting] public List<int> numbers = [];
     [Setting] public Vector3[] points = [];
-    [Setting] public List<Marker?> markers = [];
+    [Setting] public List<ContentMarker?> markers = [];
     [Setting] public Hint? hint;
     [Setting] public Range range;
     [Setting] public SceneTemplate? level;
@@ -52,12 +52,12 @@ internal sealed class Probe : Component
 
 internal interface IMarkerLike;
 
-internal class Marker : Component, IMarkerLike
+internal class ContentMarker : Component, IMarkerLike
 {
     [Setting] public float fieldOfView = 60f;
 }
 
-internal sealed class SpecialMarker : Marker
+internal sealed class SpecialMarker : ContentMarker
 {
     [Setting] public int priority;
 }
@@ -82,7 +82,7 @@ internal sealed class TestMaterial
     [Setting] public TestMaterial? fallback;
 }
 
-internal sealed class Receiver : Component
+internal sealed class ContentReceiver : Component
 {
     public int pings;
     public int lastAmount;

@@ -11,15 +11,15 @@ public sealed class MutatedContentTests : IDisposable
 {
     private const string Valid = """
         {'name': 'Room', 'position': [0, 1, 0], 'rotation': [0, 45, 0], 'scale': 1.5,
-         'components': [{'type': 'Probe', 'count': 2, 'label': 'x', 'mood': 'Happy', 'tint': '#FF8800',
+         'components': [{'type': 'ContentProbe', 'count': 2, 'label': 'x', 'mood': 'Happy', 'tint': '#FF8800',
            'target': 'Poses/Slice', 'marker': 'Poses#SpecialMarker', 'markers': ['Poses/Slice', null],
            'numbers': [1, 2, 3], 'points': [[1, 2, 3]], 'hint': {'text': 'rub', 'anchor': 'Poses', 'more': [{'text': 'y'}]},
            'range': {'min': 0, 'max': 1}, 'level': 'parts/tool.json', 'levels': ['parts/tool.json'], 'material': 'Skin',
-           'done': [{'target': 'Poses', 'method': 'Ping'}, {'target': 'Poses#Receiver', 'method': 'Add', 'argument': 3}]},
-           {'type': 'Receiver', 'enabled': false}],
+           'done': [{'target': 'Poses', 'method': 'Ping'}, {'target': 'Poses#ContentReceiver', 'method': 'Add', 'argument': 3}]},
+           {'type': 'ContentReceiver', 'enabled': false}],
          'children': [
-           {'name': 'Poses', 'active': false, 'components': [{'type': 'SpecialMarker', 'fieldOfView': 40}, {'type': 'Receiver'}],
-            'children': [{'name': 'Slice', 'components': [{'type': 'Marker'}]}]},
+           {'name': 'Poses', 'active': false, 'components': [{'type': 'SpecialMarker', 'fieldOfView': 40}, {'type': 'ContentReceiver'}],
+            'children': [{'name': 'Slice', 'components': [{'type': 'ContentMarker'}]}]},
            {'template': 'parts/tool.json', 'name': 'Lancet', 'position': [1, 0, 0]}]}
         """;
 
@@ -41,15 +41,15 @@ public sealed class MutatedContentTests : IDisposable
         _ => JsonValue.Create("/etc/passwd.json"),
         _ => JsonValue.Create("mutant.json"),
         _ => JsonValue.Create("parts/tool.json"),
-        _ => JsonValue.Create("Poses/Slice#Receiver"),
+        _ => JsonValue.Create("Poses/Slice#ContentReceiver"),
         _ => JsonValue.Create("Poses#Nope"),
         _ => JsonValue.Create("Skin"),
-        _ => JsonValue.Create("Probe"),
+        _ => JsonValue.Create("ContentProbe"),
         _ => new JsonArray(),
         _ => new JsonArray(1, 2, 3),
         _ => new JsonArray(JsonValue.Create("a"), null),
         _ => new JsonObject(),
-        _ => new JsonObject { ["type"] = "Probe" },
+        _ => new JsonObject { ["type"] = "ContentProbe" },
         _ => new JsonObject { ["template"] = "mutant.json" },
         _ => new JsonObject { ["target"] = "Poses", ["method"] = "Add", ["argument"] = "x" },
     ];
@@ -65,7 +65,7 @@ public sealed class MutatedContentTests : IDisposable
     public MutatedContentTests()
     {
         content.With("assets/materials.json", "[{'kind': 'test-material', 'name': 'Skin'}]");
-        content.With("parts/tool.json", "{'name': 'Tool', 'children': [{'name': 'Blade', 'components': [{'type': 'Marker'}]}]}");
+        content.With("parts/tool.json", "{'name': 'Tool', 'children': [{'name': 'Blade', 'components': [{'type': 'ContentMarker'}]}]}");
     }
 
     public void Dispose() => content.Dispose();

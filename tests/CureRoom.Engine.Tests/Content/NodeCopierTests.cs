@@ -13,32 +13,32 @@ public sealed class NodeCopierTests
     public void A_copy_remaps_references_inside_the_tree_and_keeps_those_outside()
     {
         var outside = Node.Create("Outside", world: host.World);
-        var outsideMarker = outside.AddComponent<Marker>();
-        var outsideReceiver = outside.AddComponent<Receiver>();
+        var outsideMarker = outside.AddComponent<ContentMarker>();
+        var outsideReceiver = outside.AddComponent<ContentReceiver>();
         var tool = Node.Create("Tool", world: host.World);
         var blade = Node.Create("Blade", tool);
-        var bladeMarker = blade.AddComponent<Marker>();
-        var receiver = tool.AddComponent<Receiver>();
-        var probe = tool.AddComponent<Probe>();
+        var bladeMarker = blade.AddComponent<ContentMarker>();
+        var receiver = tool.AddComponent<ContentReceiver>();
+        var probe = tool.AddComponent<ContentProbe>();
         probe.target = blade;
         probe.marker = outsideMarker;
         probe.markerLike = bladeMarker;
         probe.markers = [bladeMarker, outsideMarker];
         probe.hint = new Hint { anchor = blade, more = [new Hint { anchor = outside }] };
-        probe.done.Bind(receiver, nameof(Receiver.Ping));
-        probe.done.Bind(outsideReceiver, nameof(Receiver.Add), 2);
+        probe.done.Bind(receiver, nameof(ContentReceiver.Ping));
+        probe.done.Bind(outsideReceiver, nameof(ContentReceiver.Add), 2);
 
         var copy = NodeCopier.Instantiate(tool, Node.Create("Stage", world: host.World));
-        var copiedProbe = copy.GetComponent<Probe>()!;
+        var copiedProbe = copy.GetComponent<ContentProbe>()!;
         var copiedBlade = copy.Find("Blade")!;
 
         Assert.Same(copiedBlade, copiedProbe.target);
         Assert.Same(outsideMarker, copiedProbe.marker);
-        Assert.Same(copiedBlade.GetComponent<Marker>(), copiedProbe.markerLike);
-        Assert.Equal([copiedBlade.GetComponent<Marker>(), outsideMarker], copiedProbe.markers);
+        Assert.Same(copiedBlade.GetComponent<ContentMarker>(), copiedProbe.markerLike);
+        Assert.Equal([copiedBlade.GetComponent<ContentMarker>(), outsideMarker], copiedProbe.markers);
         Assert.Same(copiedBlade, copiedProbe.hint!.anchor);
         Assert.Same(outside, copiedProbe.hint.more[0].anchor);
-        Assert.Equal([copy.GetComponent<Receiver>(), outsideReceiver], copiedProbe.done.Bindings.Select(b => b.Target));
+        Assert.Equal([copy.GetComponent<ContentReceiver>(), outsideReceiver], copiedProbe.done.Bindings.Select(b => b.Target));
         Assert.Equal(2, copiedProbe.done.Bindings[1].Argument);
         // The original is untouched.
         Assert.Same(blade, probe.target);
@@ -51,7 +51,7 @@ public sealed class NodeCopierTests
         var tool = Node.Create("Tool", world: host.World);
         tool.LocalPosition = new Vector3(1, 2, 3);
         tool.LocalScale = new Vector3(2);
-        var probe = tool.AddComponent<Probe>();
+        var probe = tool.AddComponent<ContentProbe>();
         probe.count = 11;
         probe.runtimeOnly = 99;
         probe.numbers = [1, 2];
@@ -64,7 +64,7 @@ public sealed class NodeCopierTests
         hidden.SetActive(false);
 
         var copy = NodeCopier.Instantiate(tool, (Node?)null);
-        var copied = copy.GetComponent<Probe>()!;
+        var copied = copy.GetComponent<ContentProbe>()!;
 
         Assert.Equal(("Tool(Copy)", "Hidden", false), (copy.Name, copy.Children[0].Name, copy.Children[0].ActiveSelf));
         Assert.Same(host.World, copy.World);
@@ -83,36 +83,36 @@ public sealed class NodeCopierTests
     public void A_copy_has_the_event_bindings_but_not_the_code_listeners()
     {
         var tool = Node.Create("Tool", world: host.World);
-        var receiver = tool.AddComponent<Receiver>();
-        var probe = tool.AddComponent<Probe>();
+        var receiver = tool.AddComponent<ContentReceiver>();
+        var probe = tool.AddComponent<ContentProbe>();
         var listened = 0;
-        probe.done.Bind(receiver, nameof(Receiver.Ping));
+        probe.done.Bind(receiver, nameof(ContentReceiver.Ping));
         probe.done.AddListener(() => listened++);
 
         var copy = NodeCopier.Instantiate(tool, host.World);
-        copy.GetComponent<Probe>()!.done.Invoke();
+        copy.GetComponent<ContentProbe>()!.done.Invoke();
 
-        Assert.Equal((1, 0, 0), (copy.GetComponent<Receiver>()!.pings, receiver.pings, listened));
+        Assert.Equal((1, 0, 0), (copy.GetComponent<ContentReceiver>()!.pings, receiver.pings, listened));
     }
 
     [Fact]
     public void The_copy_comes_to_life_with_its_settings_already_in_place()
     {
         var tool = new Node("Tool");
-        var probe = tool.AddComponent<Probe>();
+        var probe = tool.AddComponent<ContentProbe>();
         probe.target = Node.Create("Tip", tool);
 
         var copy = NodeCopier.Instantiate(tool, host.World);
 
         Assert.Null(probe.targetSeenOnCreate);
-        Assert.Same(copy.Find("Tip"), copy.GetComponent<Probe>()!.targetSeenOnCreate);
+        Assert.Same(copy.Find("Tip"), copy.GetComponent<ContentProbe>()!.targetSeenOnCreate);
     }
 
     [Fact]
     public void Each_copy_of_a_template_file_points_into_itself()
     {
         using var content = new ContentFolder();
-        content.With("level.json", "{'name': 'Level3', 'components': [{'type': 'Probe', 'target': 'Poses/Slice', 'done': [{'target': '.', 'method': 'Ping'}]}, {'type': 'Receiver'}], 'children': [{'name': 'Poses', 'children': [{'name': 'Slice'}]}]}");
+        content.With("level.json", "{'name': 'Level3', 'components': [{'type': 'ContentProbe', 'target': 'Poses/Slice', 'done': [{'target': '.', 'method': 'Ping'}]}, {'type': 'ContentReceiver'}], 'children': [{'name': 'Poses', 'children': [{'name': 'Slice'}]}]}");
         var template = content.Loader().LoadTemplate("level.json");
         var stage = Node.Create("Stage", world: host.World);
 
@@ -120,10 +120,10 @@ public sealed class NodeCopierTests
         var second = template.Instantiate(stage);
 
         Assert.Equal("Level3(Copy)", first.Name);
-        Assert.Same(first.Find("Poses/Slice"), first.GetComponent<Probe>()!.target);
-        Assert.Same(second.Find("Poses/Slice"), second.GetComponent<Probe>()!.target);
-        second.GetComponent<Probe>()!.done.Invoke();
-        Assert.Equal((0, 1), (first.GetComponent<Receiver>()!.pings, second.GetComponent<Receiver>()!.pings));
+        Assert.Same(first.Find("Poses/Slice"), first.GetComponent<ContentProbe>()!.target);
+        Assert.Same(second.Find("Poses/Slice"), second.GetComponent<ContentProbe>()!.target);
+        second.GetComponent<ContentProbe>()!.done.Invoke();
+        Assert.Equal((0, 1), (first.GetComponent<ContentReceiver>()!.pings, second.GetComponent<ContentReceiver>()!.pings));
         Assert.Null(template.Root.World);
     }
 }
