@@ -1,6 +1,7 @@
 using System.Collections;
 using CureRoom.Core;
 using CureRoom.Cure;
+using CureRoom.Engine.Content;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Tweens;
 
@@ -49,12 +50,6 @@ public sealed class ProgressionBlock : Bridge
         onActionStart = OnActionStart;
         onActionComplete = OnActionComplete;
     }
-
-    /// <summary>
-    /// Copies a template node (and its tree) under a parent and returns the copy. The content runtime sets it
-    /// at start-up to its deep copy of templates; until then the bar logs an error and builds nothing.
-    /// </summary>
-    public static Func<Node, Node, Node>? CopyTemplate { get; set; }
 
     /// <summary>The icons, in the order of the level's steps with progress.</summary>
     public IReadOnlyList<ProgressionAction> Icons => actionQueue;
@@ -181,12 +176,12 @@ public sealed class ProgressionBlock : Bridge
 
     private T? Copy<T>(T? prefab, Node? parent) where T : Component
     {
-        if (!prefab.IsAlive() || !parent.IsAlive() || CopyTemplate is not { } copyTemplate)
+        if (!prefab.IsAlive() || !parent.IsAlive())
         {
-            World?.Log.Error($"ProgressionBlock on '{Name}' misses a template, the node to put its copy under, or a template copier.");
+            World?.Log.Error($"ProgressionBlock on '{Name}' misses a template or the node to put its copy under.");
             return null;
         }
-        var copy = copyTemplate(prefab.Node, parent);
+        var copy = NodeCopier.Instantiate(prefab.Node, parent);
         // Templates are kept inactive in the window; their copies are meant to be seen.
         copy.SetActive(true);
         return copy.GetComponent<T>();

@@ -18,7 +18,6 @@ public sealed class ProgressionBarTests : IDisposable
 
     public ProgressionBarTests()
     {
-        ProgressionBlock.CopyTemplate = CopyShallow;
         ui.Start();
         var block = Node.Create("Progress", window);
         bar = block.AddComponent<ProgressionBlock>();
@@ -43,26 +42,7 @@ public sealed class ProgressionBarTests : IDisposable
 
     public void Dispose()
     {
-        ProgressionBlock.CopyTemplate = null;
         ui.Dispose();
-    }
-
-    // Stands in for the content runtime's deep copy: the templates here are one node with a rect and one component.
-    private static Node CopyShallow(Node template, Node parent)
-    {
-        var copy = new Node(template.Name + "(Copy)") { LocalPosition = template.LocalPosition };
-        copy.SetActive(template.ActiveSelf);
-        copy.AddComponent<UiRect>();
-        if (template.GetComponent<ProgressionAction>() is not null)
-        {
-            copy.AddComponent<ProgressionAction>();
-        }
-        else
-        {
-            copy.AddComponent<ProgressActionComplete>();
-        }
-        copy.SetParent(parent, keepWorldPosition: false);
-        return copy;
     }
 
     private (CureLevel Level, List<CureActionState> Steps) MakeLevel(int progressSteps)
