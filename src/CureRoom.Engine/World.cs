@@ -150,11 +150,13 @@ public sealed class World
         }
     }
 
-    /// <summary>Ends the run the way closing the window does: pause, then flush.</summary>
+    /// <summary>Ends the run the way closing the window does: pause, then flush the preferences and every service that holds data.</summary>
     public void Shutdown()
     {
         AppPause(true);
         FlushPreferences();
+        FlushService(Services.Analytics);
+        FlushService(Services.Social);
     }
 
     /// <summary>The nearest collider hit by <paramref name="ray"/>, if any.</summary>
@@ -182,6 +184,22 @@ public sealed class World
         catch (Exception error)
         {
             Log.Error($"Saving preferences failed: {error.Message}");
+        }
+    }
+
+    private void FlushService(object service)
+    {
+        if (service is not IFlushableService flushable)
+        {
+            return;
+        }
+        try
+        {
+            flushable.Flush();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"Flushing {service.GetType().Name} failed: {error.Message}");
         }
     }
 

@@ -1,3 +1,7 @@
+using CureRoom.Engine.Logging;
+using CureRoom.Engine.Preferences;
+using CureRoom.Engine.Services.Local;
+
 namespace CureRoom.Engine.Services;
 
 /// <summary>The platform services a world talks to, swapped as a whole: tests pass recording ones.</summary>
@@ -26,5 +30,18 @@ public sealed class PlatformServices
         Haptics = new RecordingHaptics(),
         Preferences = new MemoryPreferences(),
         Random = new SeededRandom(seed),
+    };
+
+    /// <summary>
+    /// Services that keep their data in <paramref name="dataFolder"/>: preferences, analytics and social event
+    /// lines. Haptics do nothing unless a device is given; without a seed the random source is seeded from the clock.
+    /// </summary>
+    public static PlatformServices CreateLocal(string dataFolder, Logger log, int? seed = null, IHapticDevice? haptics = null) => new()
+    {
+        Analytics = new LocalAnalytics(dataFolder, log),
+        Social = new LocalSocial(dataFolder, log),
+        Haptics = haptics ?? new SilentHaptics(),
+        Preferences = new FilePreferenceStore(dataFolder, log),
+        Random = new SeededRandom(seed ?? Environment.TickCount),
     };
 }

@@ -1,12 +1,15 @@
 namespace CureRoom.Engine.Services;
 
-/// <summary>A social SDK that initialises at once (or not, when told) and keeps its app events.</summary>
+/// <summary>A social SDK that initialises at once (or not, when told) and keeps its app events; can be told to fail.</summary>
 public sealed class RecordingSocial : ISocialService
 {
     private readonly List<RecordedEvent> events = [];
 
     /// <summary>Whether <see cref="Init"/> succeeds.</summary>
     public bool InitSucceeds { get; set; } = true;
+
+    /// <summary>When set, every call throws, as a broken SDK would.</summary>
+    public bool Fails { get; set; }
 
     /// <inheritdoc />
     public bool IsInitialized { get; private set; }
@@ -26,18 +29,38 @@ public sealed class RecordingSocial : ISocialService
     /// <inheritdoc />
     public void Init(Action onInitComplete, Action<bool> onHideGame)
     {
+        ThrowIfFailing();
         HideCallback = onHideGame;
         IsInitialized = InitSucceeds;
         onInitComplete();
     }
 
     /// <inheritdoc />
-    public void ActivateApp() => Activated = true;
+    public void ActivateApp()
+    {
+        ThrowIfFailing();
+        Activated = true;
+    }
 
     /// <inheritdoc />
-    public void SetAutoLogAppEventsEnabled(bool enabled) => AutoLogAppEvents = enabled;
+    public void SetAutoLogAppEventsEnabled(bool enabled)
+    {
+        ThrowIfFailing();
+        AutoLogAppEvents = enabled;
+    }
 
     /// <inheritdoc />
-    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters) =>
+    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
+    {
+        ThrowIfFailing();
         events.Add(new RecordedEvent(name, valueToSum, [.. parameters]));
+    }
+
+    private void ThrowIfFailing()
+    {
+        if (Fails)
+        {
+            throw new InvalidOperationException("Social SDK failed.");
+        }
+    }
 }

@@ -1,0 +1,196 @@
+using CureRoom.Core;
+using CureRoom.Engine;
+using CureRoom.Engine.Services;
+
+namespace CureRoom.Profiles;
+
+/// <summary>
+/// The player's persistent state: cash, current level, settings flags and play counts. Every change made
+/// through a property is announced by <see cref="ProfileChanged"/> and written back to the preference store;
+/// the record is loaded on the first frame and flushed to storage when the app is paused.
+/// </summary>
+public sealed class Profile : Bridge
+{
+    /// <summary>Announced when <see cref="Cash"/> changes.</summary>
+    public const string CASH = "Cash";
+
+    /// <summary>Announced when <see cref="CurrentLevel"/> changes.</summary>
+    public const string LEVEL = "Level";
+
+    /// <summary>Announced when <see cref="ShowAds"/> changes.</summary>
+    public const string ADS = "Ads";
+
+    /// <summary>Announced when <see cref="UseSound"/> changes.</summary>
+    public const string SOUND = "Sound";
+
+    /// <summary>Announced when <see cref="UseHaptic"/> changes.</summary>
+    public const string HAPTIC = "Haptic";
+
+    private static Profile? instance;
+
+    // The one record for the component's whole life; loading copies into it.
+    private readonly ProfileDatabase profile = new();
+    private bool loaded;
+
+    /// <summary>Raised with the name of the value that changed (<see cref="CASH"/>, <see cref="LEVEL"/>, …).</summary>
+    public event Action<string> ProfileChanged = static _ => { };
+
+    /// <summary>
+    /// The profile of the loaded scene: when none is stored or it was destroyed, the first active one is
+    /// looked up, logged and marked to survive scene loads. Null when the scene has none.
+    /// </summary>
+    public static Profile? Instance
+    {
+        get
+        {
+            if (!SceneLookup.IsCurrent(instance))
+            {
+                instance = World.Current?.Scene.FindFirst<Profile>();
+                if (instance is not null)
+                {
+                    instance.Node.SurvivesSceneLoad = true;
+                    instance.Log($"Profile found on '{instance.Name}'.");
+                }
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Money owned; a change is stored clamped to 0 or more and announced as <see cref="CASH"/>.</summary>
+    public int Cash
+    {
+        get => profile.cash;
+        set
+        {
+            if (value != profile.cash)
+            {
+                profile.cash = Math.Max(0, value);
+                ProfileChanged(CASH);
+            }
+        }
+    }
+
+    /// <summary>Zero-based index of the current level; a change is stored clamped to 0 or more and announced as <see cref="LEVEL"/>.</summary>
+    public int CurrentLevel
+    {
+        get => profile.level;
+        set
+        {
+            if (value != profile.level)
+            {
+                profile.level = Math.Max(0, value);
+                ProfileChanged(LEVEL);
+            }
+        }
+    }
+
+    /// <summary>Settings flag; a change is announced as <see cref="ADS"/>.</summary>
+    public bool ShowAds
+    {
+        get => profile.showAds;
+        set
+        {
+            if (value != profile.showAds)
+            {
+                profile.showAds = value;
+                ProfileChanged(ADS);
+            }
+        }
+    }
+
+    /// <summary>Settings flag; a change is announced as <see cref="SOUND"/>.</summary>
+    public bool UseSound
+    {
+        get => profile.useSound;
+        set
+        {
+            if (value != profile.useSound)
+            {
+                profile.useSound = value;
+                ProfileChanged(SOUND);
+            }
+        }
+    }
+
+    /// <summary>Settings flag; a change is announced as <see cref="HAPTIC"/>.</summary>
+    public bool UseHaptic
+    {
+        get => profile.useHaptic;
+        set
+        {
+            if (value != profile.useHaptic)
+            {
+                profile.useHaptic = value;
+                ProfileChanged(HAPTIC);
+            }
+        }
+    }
+
+    /// <summary>The number of cure starts over all levels.</summary>
+    public int ResolvePlayedLevel() => profile.playedCount;
+
+    /// <summary>The play count of the level <paramref name="name"/>, adding an entry with 0 if it has none.</summary>
+    public int ResolveLevelPlayCount(string name)
+    {
+        // The lookup may replace the array, so take the index before reading it.
+        var index = LevelIndex(name);
+        return profile.levelDB[index].playCount;
+    }
+
+    /// <summary>
+    /// Counts one play of the level <paramref name="name"/> and returns the number of plays over all levels
+    /// before this one. Announces nothing: the counts reach the store with the next save.
+    /// </summary>
+    public int SetLevelPlayCount(string name)
+    {
+        var index = LevelIndex(name);
+        profile.levelDB[index].playCount++;
+        return profile.playedCount++;
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        ProfileChanged += OnProfileChanged;
+        profile.Load(Preferences, (World ?? World.Current!).Log);
+        loaded = true;
+    }
+
+    /// <inheritdoc />
+    protected override void OnAppPause(bool paused)
+    {
+        if (!paused)
+        {
+            return;
+        }
+        // Before the first frame nothing is loaded yet: writing now would put the defaults over stored progress.
+        if (loaded)
+        {
+            profile.Save(Preferences);
+        }
+        Preferences.Flush();
+    }
+
+    private IPreferenceStore Preferences => (World ?? World.Current!).Services.Preferences;
+
+    private void OnProfileChanged(string name) => profile.Save(Preferences);
+
+    private void Log(string message) => (World ?? World.Current)?.Log.Info(message);
+
+    private int LevelIndex(string name)
+    {
+        var levels = profile.levelDB;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (string.Equals(levels[i].levelName, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        var grown = new LevelDB[levels.Length + 1];
+        Array.Copy(levels, grown, levels.Length);
+        grown[levels.Length] = new LevelDB { levelName = name ?? string.Empty };
+        profile.levelDB = grown;
+        return levels.Length;
+    }
+}

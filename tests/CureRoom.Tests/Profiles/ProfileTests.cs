@@ -1,0 +1,254 @@
+using CureRoom.Profiles;
+using CureRoom.Tests.Support;
+
+namespace CureRoom.Tests.Profiles;
+
+public sealed class ProfileTests : IDisposable
+{
+    private const string DefaultRecord =
+        """{"cash":0,"level":0,"showAds":true,"useSound":true,"useHaptic":true,"playedCount":0,"levelDB":[]}""";
+
+    private readonly GameTestWorld game = new();
+    private readonly List<string> announced = [];
+
+    public void Dispose() => game.Dispose();
+
+    private Profile SpawnStarted()
+    {
+        var profile = SpawnUnstarted();
+        game.Step();
+        return profile;
+    }
+
+    private Profile SpawnUnstarted()
+    {
+        var profile = game.Spawn<Profile>();
+        profile.ProfileChanged += announced.Add;
+        return profile;
+    }
+
+    private string? Stored => game.Preferences.HasKey(ProfileDatabase.KEY) ? game.Preferences.GetString(ProfileDatabase.KEY) : null;
+
+    private static void Set(Profile profile, string name, int value)
+    {
+        switch (name)
+        {
+            case Profile.CASH: profile.Cash = value; break;
+            case Profile.LEVEL: profile.CurrentLevel = value; break;
+            case Profile.ADS: profile.ShowAds = value != 0; break;
+            case Profile.SOUND: profile.UseSound = value != 0; break;
+            case Profile.HAPTIC: profile.UseHaptic = value != 0; break;
+            default: throw new ArgumentOutOfRangeException(nameof(name));
+        }
+    }
+
+    private static int Get(Profile profile, string name) => name switch
+    {
+        Profile.CASH => profile.Cash,
+        Profile.LEVEL => profile.CurrentLevel,
+        Profile.ADS => profile.ShowAds ? 1 : 0,
+        Profile.SOUND => profile.UseSound ? 1 : 0,
+        Profile.HAPTIC => profile.UseHaptic ? 1 : 0,
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    [Fact]
+    public void A_new_profile_is_stored_as_the_default_record_on_pause()
+    {
+        SpawnStarted();
+        Assert.Null(Stored);
+
+        game.World.AppPause(true);
+
+        Assert.Equal(DefaultRecord, Stored);
+        Assert.True(game.Preferences.FlushCount > 0);
+    }
+
+    [Theory]
+    [InlineData(Profile.CASH, -5, 0)]
+    [InlineData(Profile.CASH, int.MinValue, 0)]
+    [InlineData(Profile.CASH, int.MaxValue, int.MaxValue)]
+    [InlineData(Profile.LEVEL, -1, 0)]
+    [InlineData(Profile.LEVEL, 4, 4)]
+    [InlineData(Profile.ADS, 0, 0)]
+    [InlineData(Profile.SOUND, 0, 0)]
+    [InlineData(Profile.HAPTIC, 0, 0)]
+    public void A_requested_change_is_clamped_announced_and_saved(string name, int requested, int stored)
+    {
+        var profile = SpawnStarted();
+
+        Set(profile, name, requested);
+
+        Assert.Equal(stored, Get(profile, name));
+        Assert.Equal([name], announced);
+        Assert.True(ProfileDatabase.TryParse(Stored!, out var record, out _));
+        var saved = name switch
+        {
+            Profile.CASH => record.cash,
+            Profile.LEVEL => record.level,
+            Profile.ADS => record.showAds ? 1 : 0,
+            Profile.SOUND => record.useSound ? 1 : 0,
+            _ => record.useHaptic ? 1 : 0,
+        };
+        Assert.Equal(stored, saved);
+    }
+
+    [Theory]
+    [InlineData(Profile.CASH, 0)]
+    [InlineData(Profile.LEVEL, 0)]
+    [InlineData(Profile.ADS, 1)]
+    [InlineData(Profile.SOUND, 1)]
+    [InlineData(Profile.HAPTIC, 1)]
+    public void Setting_the_current_value_announces_and_saves_nothing(string name, int current)
+    {
+        var profile = SpawnStarted();
+
+        Set(profile, name, current);
+
+        Assert.Empty(announced);
+        Assert.Null(Stored);
+    }
+
+    [Fact]
+    public void Play_counts_run_over_all_levels_and_wait_for_the_next_save()
+    {
+        var profile = SpawnStarted();
+
+        Assert.Equal(0, profile.SetLevelPlayCount("Level1"));
+        Assert.Equal(1, profile.SetLevelPlayCount("Level2"));
+        Assert.Equal(2, profile.SetLevelPlayCount("Level1"));
+
+        Assert.Equal(2, profile.ResolveLevelPlayCount("Level1"));
+        Assert.Equal(1, profile.ResolveLevelPlayCount("Level2"));
+        Assert.Equal(0, profile.ResolveLevelPlayCount("level1"));
+        Assert.Equal(3, profile.ResolvePlayedLevel());
+        Assert.Empty(announced);
+        Assert.Null(Stored);
+
+        profile.Cash = 1;
+
+        Assert.Equal(
+            """{"cash":1,"level":0,"showAds":true,"useSound":true,"useHaptic":true,"playedCount":3,"levelDB":[{"levelName":"Level1","playCount":2},{"levelName":"Level2","playCount":1},{"levelName":"level1","playCount":0}]}""",
+            Stored);
+    }
+
+    [Fact]
+    public void A_name_stored_twice_uses_its_first_entry()
+    {
+        game.Preferences.SetString(ProfileDatabase.KEY,
+            """{"cash":0,"level":0,"showAds":true,"useSound":true,"useHaptic":true,"playedCount":13,"levelDB":[{"levelName":"L","playCount":4},{"levelName":"L","playCount":9}]}""");
+        var profile = SpawnStarted();
+
+        Assert.Equal(4, profile.ResolveLevelPlayCount("L"));
+        Assert.Equal(13, profile.SetLevelPlayCount("L"));
+        game.World.AppPause(true);
+
+        Assert.EndsWith("""{"levelName":"L","playCount":5},{"levelName":"L","playCount":9}]}""", Stored);
+    }
+
+    [Fact]
+    public void The_first_frame_loads_the_record_over_earlier_values_without_announcing()
+    {
+        const string record = """{"cash":40,"level":2,"showAds":false,"useSound":true,"useHaptic":true,"playedCount":5,"levelDB":[]}""";
+        game.Preferences.SetString(ProfileDatabase.KEY, record);
+        var profile = SpawnUnstarted();
+        profile.Cash = 5;
+        Assert.Equal(record, Stored);
+
+        game.Step();
+
+        Assert.Equal(40, profile.Cash);
+        Assert.Equal(2, profile.CurrentLevel);
+        Assert.False(profile.ShowAds);
+        Assert.Equal(5, profile.ResolvePlayedLevel());
+        Assert.Equal([Profile.CASH], announced);
+    }
+
+    [Fact]
+    public void A_pause_before_the_first_frame_keeps_the_stored_record()
+    {
+        const string record = """{"cash":40,"level":2,"showAds":true,"useSound":true,"useHaptic":true,"playedCount":5,"levelDB":[]}""";
+        game.Preferences.SetString(ProfileDatabase.KEY, record);
+        var profile = SpawnUnstarted();
+
+        game.World.AppPause(true);
+        Assert.Equal(record, Stored);
+        game.Step();
+
+        Assert.Equal(40, profile.Cash);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("""{"cash":12,"level":""")]
+    [InlineData("[1,2,3]")]
+    [InlineData("""{"cash":"12"}""")]
+    [InlineData("""{"cash":12.5}""")]
+    [InlineData("""{"cash":99999999999}""")]
+    [InlineData("""{"cash":12,"showAds":1}""")]
+    [InlineData("""{"cash":12,"levelDB":{}}""")]
+    [InlineData("""{"cash":12,"levelDB":[{"levelName":3,"playCount":1}]}""")]
+    [InlineData("""{"cash":12,"levelDB":[{"levelName":"L","playCount":null}]}""")]
+    public void An_unreadable_record_keeps_the_defaults_logs_an_error_and_is_preserved(string text)
+    {
+        game.Preferences.SetString(ProfileDatabase.KEY, text);
+
+        var profile = SpawnStarted();
+
+        Assert.Equal((0, 0, true, true, true, 0), (profile.Cash, profile.CurrentLevel, profile.ShowAds, profile.UseSound, profile.UseHaptic, profile.ResolvePlayedLevel()));
+        Assert.Single(game.Errors);
+        Assert.Equal(text, game.Preferences.GetString(ProfileDatabase.CORRUPT_KEY));
+
+        profile.Cash = 3;
+
+        Assert.StartsWith("""{"cash":3,""", Stored);
+        Assert.Equal(text, game.Preferences.GetString(ProfileDatabase.CORRUPT_KEY));
+    }
+
+    [Fact]
+    public void Missing_members_take_the_defaults_and_unknown_ones_are_ignored()
+    {
+        game.Preferences.SetString(ProfileDatabase.KEY, """{"cash":7,"bonus":true,"levelDB":[{"levelName":"A"}]}""");
+        var profile = SpawnUnstarted();
+        profile.UseSound = false;
+
+        game.Step();
+
+        Assert.Equal((7, 0, true, true, true, 0), (profile.Cash, profile.CurrentLevel, profile.ShowAds, profile.UseSound, profile.UseHaptic, profile.ResolvePlayedLevel()));
+        Assert.Equal(0, profile.ResolveLevelPlayCount("A"));
+        Assert.Empty(game.Errors);
+        Assert.False(game.Preferences.HasKey(ProfileDatabase.CORRUPT_KEY));
+    }
+
+    [Theory]
+    [InlineData("Level \"3\"")]
+    [InlineData("Пациент <one> & \\ two")]
+    [InlineData("")]
+    public void Level_names_survive_a_save_and_load(string name)
+    {
+        var written = new ProfileDatabase { levelDB = [new() { levelName = name, playCount = 2 }] };
+
+        Assert.True(ProfileDatabase.TryParse(written.ToJson(), out var read, out _));
+
+        Assert.Equal(name, Assert.Single(read.levelDB).levelName);
+    }
+
+    [Fact]
+    public void Instance_finds_the_first_active_profile_once_and_again_after_it_is_destroyed()
+    {
+        Assert.Null(Profile.Instance);
+        var inactive = game.Spawn<Profile>("Inactive");
+        inactive.Node.SetActive(false);
+        var first = game.Spawn<Profile>("First");
+
+        Assert.Same(first, Profile.Instance);
+        Assert.Same(first, Profile.Instance);
+        Assert.True(first.Node.SurvivesSceneLoad);
+        Assert.Single(game.Host.LogLines, line => line.Message.Contains("First", StringComparison.Ordinal));
+
+        first.Node.DestroyImmediate();
+        var second = game.Spawn<Profile>("Second");
+
+        Assert.Same(second, Profile.Instance);
+    }
+}
