@@ -7,6 +7,7 @@ using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
 using CureRoom.Engine.Tweens;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Engine;
 
@@ -52,6 +53,7 @@ public sealed class World
         Services = services;
         Log = log ?? new Logger();
         Routines = new RoutineScheduler(Time, Log);
+        Tweens = new TweenRunner(Time);
         Current = this;
     }
 
@@ -87,7 +89,7 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     /// <summary>Every running tween.</summary>
-    public TweenRunner Tweens { get; } = new();
+    public TweenRunner Tweens { get; }
 
     /// <summary>The node pressed by the pointer this drag, if any.</summary>
     public Node? DragNode => dragNode.IsAlive() ? dragNode : null;
@@ -227,6 +229,12 @@ public sealed class World
     {
         var camera = MainCamera;
         if (camera is null)
+        {
+            return null;
+        }
+        // A press on a button belongs to the button, not to the tool behind it.
+        var widget = UiRegistry.Of(this).HitTest(Pointer.Position);
+        if (widget is not null && widget.Node.GetComponentInParent<UiButton>() is not null)
         {
             return null;
         }

@@ -15,6 +15,9 @@ public readonly record struct Color4(float R, float G, float B, float A = 1f)
     /// <summary>The same colour with another alpha.</summary>
     public Color4 WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>Channel-wise product, as a tint applies to a colour.</summary>
+    public static Color4 operator *(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     /// <summary>Channel-wise interpolation, t clamped to 0..1.</summary>
     public static Color4 Lerp(Color4 a, Color4 b, float t)
     {

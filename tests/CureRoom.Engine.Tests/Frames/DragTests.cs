@@ -3,6 +3,7 @@ using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Engine.Tests.Frames;
 
@@ -56,6 +57,25 @@ public sealed class DragTests
         host.Drag(new Vector2(10, 10), ScreenOf(Vector3.Zero), frames: 10);
 
         Assert.Equal(0, target.Frames);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_over_a_collider_clicks_the_button_and_drags_nothing()
+    {
+        var target = AddTarget("target", Vector3.Zero);
+        var at = ScreenOf(Vector3.Zero);
+        var buttonNode = Node.Create("button", null, host.World);
+        buttonNode.Position = new Vector3(at, 0f);
+        buttonNode.AddComponent<UiRect>().size = new Vector2(200, 200);
+        buttonNode.AddComponent<UiImage>();
+        var clicks = 0;
+        buttonNode.AddComponent<UiButton>().onClick.AddListener(() => clicks++);
+        host.Step();
+
+        host.Drag(at, at, frames: 3);
+
+        Assert.Equal(0, target.Frames);
+        Assert.Equal(1, clicks);
     }
 
     private sealed class DragCounter : Component

@@ -1,0 +1,62 @@
+using System.Numerics;
+using CureRoom.Engine.Scene;
+
+namespace CureRoom.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its node's transform: either a primitive shape made from the size settings
+/// (shared with every renderer of the same shape and sizes) or a mesh the game sets through <see cref="Mesh"/>.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    /// <summary>The primitive drawn while no mesh has been set from code.</summary>
+    [Setting] public PrimitiveShape shape = PrimitiveShape.Cube;
+
+    /// <summary>Radius of a sphere, cylinder, capsule or cone; ring radius of a torus.</summary>
+    [Setting] public float radius = 0.5f;
+
+    /// <summary>Height of a cylinder, capsule (ends included) or cone.</summary>
+    [Setting] public float height = 1f;
+
+    /// <summary>Size of a cube, or of a quad in x and y.</summary>
+    [Setting] public Vector3 size = Vector3.One;
+
+    /// <summary>Radius of a torus's tube.</summary>
+    [Setting] public float tubeRadius = 0.15f;
+
+    /// <summary>How many segments round shapes are cut into around their axis.</summary>
+    [Setting] public int segments = 24;
+
+    private Mesh? customMesh;
+    private Mesh? primitiveMesh;
+    private PrimitiveParameters primitiveKey;
+
+    /// <summary>
+    /// The mesh drawn: the one set from code, or else the shared primitive for the current settings (looked
+    /// up again only when a setting changed). Setting null goes back to the primitive.
+    /// </summary>
+    public Mesh Mesh
+    {
+        get
+        {
+            if (customMesh is not null)
+            {
+                return customMesh;
+            }
+            var key = Primitive;
+            if (primitiveMesh is null || key != primitiveKey)
+            {
+                primitiveKey = key;
+                primitiveMesh = Mesh.Create(key);
+            }
+            return primitiveMesh;
+        }
+        set => customMesh = value;
+    }
+
+    /// <summary>True when the mesh was set from code rather than made from the shape settings.</summary>
+    public bool HasCustomMesh => customMesh is not null;
+
+    /// <summary>The primitive the settings describe.</summary>
+    public PrimitiveParameters Primitive => new(shape, radius, height, size, tubeRadius, segments);
+}
