@@ -1,3 +1,4 @@
+using CureRoom.Engine.Animation;
 using CureRoom.Engine.Scene;
 
 namespace CureRoom.Cure;
@@ -5,6 +6,8 @@ namespace CureRoom.Cure;
 /// <summary>Switches the patient's looping animation to the one that belongs to an emotion.</summary>
 public sealed class SpineController : Component
 {
+    private const int Track = 0;
+
     /// <summary>Animation name per emotion. The calm loop "Idle" belongs to <see cref="EmotionState.Relax"/>; <see cref="EmotionState.Idle"/> plays "Pain".</summary>
     public readonly Dictionary<EmotionState, string> playlist = new()
     {
@@ -15,15 +18,15 @@ public sealed class SpineController : Component
         [EmotionState.Happy] = "Happy",
     };
 
-    /// <summary>The loop last asked for.</summary>
-    public string? Animation { get; private set; }
+    /// <summary>The patient's skeletal animation player.</summary>
+    [Setting] public SkeletalAnimationPlayer? anim;
 
-    /// <summary>Plays the loop of <paramref name="state"/> on track 0, replacing what played there.</summary>
+    /// <summary>Loops the animation of <paramref name="state"/> on track 0, in place of what played there.</summary>
     public void ChangeAnimation(EmotionState state)
     {
-        if (playlist.TryGetValue(state, out var name))
+        if (anim.IsAlive() && playlist.TryGetValue(state, out var name))
         {
-            Animation = name;
+            anim.SetAnimation(Track, name, loop: true);
         }
     }
 }
