@@ -175,7 +175,16 @@ public class RoomLevel : Bridge
             ActionComplete(action);
             return;
         }
-        shacker.ShakeIt(marker.IsAlive() ? marker.Node : null, () => ActionComplete(action));
+        shacker.ShakeIt(marker.IsAlive() ? marker.Node : null, () => AnnounceIfAlive(action));
+    }
+
+    // The shake can finish after the level was cleared (a marker outside the level); a cleared level stays silent.
+    private void AnnounceIfAlive(CureActionState action)
+    {
+        if (this.IsAlive())
+        {
+            ActionComplete(action);
+        }
     }
 
     private void OnActionProgress(CureActionState action, float progress)

@@ -2,16 +2,22 @@ using System.Collections;
 using CureRoom.Core;
 using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Tweens;
 
 namespace CureRoom.Cure;
 
 /// <summary>
 /// The shake-and-bob played on a step's pose marker when a step with progress completes: after a short
-/// pause a buzz, a scale shake and a small rise and fall, then the completion callback.
+/// pause a buzz, a scale shake and a small rise and fall, then the completion callback. The pause runs on the
+/// shared routine host, so destroying this component does not cancel it.
 /// </summary>
 public sealed class ShakeBody : Bridge
 {
     private const float StartDelay = 0.25f;
+    private const float ShakeSeconds = 0.5f;
+    private const float ShakeStrength = 0.2f;
+    private const int ShakeVibrato = 10;
+    private const float ShakeRandomness = 90f;
     private const float RiseHeight = 0.5f;
     private const float RiseSeconds = 0.2f;
     private const float FallSeconds = 0.1f;
@@ -22,9 +28,9 @@ public sealed class ShakeBody : Bridge
     public Node? ShakeTarget => shakeTarget;
 
     /// <summary>
-    /// Plays the effect on <paramref name="handle"/> and calls <paramref name="complete"/> when it has ended;
-    /// with no node it calls back before returning. If the node dies mid-way, nothing more runs and
-    /// <paramref name="complete"/> is not called.
+    /// Plays the effect on <paramref name="handle"/> and calls <paramref name="complete"/> when it has ended
+    /// (about 0.55 s later); with no node it calls back before returning. If the node dies mid-way, nothing
+    /// more runs and <paramref name="complete"/> is not called.
     /// </summary>
     public void ShakeIt(Node? handle, Action? complete)
     {
@@ -34,17 +40,37 @@ public sealed class ShakeBody : Bridge
             complete?.Invoke();
             return;
         }
-        Extensions.Run(Delay(StartDelay, () => Bob(handle, complete)));
+        // Each call keeps its own node: a second shake must not steal the first one's target.
+        Extensions.Run(Delay(StartDelay, () => Rise(handle, complete)));
     }
 
-    private void Bob(Node target, Action? complete)
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (shakeTarget.IsAlive())
+        {
+            shakeTarget.KillTweens(complete: true);
+        }
+    }
+
+    private void Rise(Node target, Action? complete)
     {
         Vibrate();
         if (!target.IsAlive())
         {
             return;
         }
-        Extensions.Run(Rise(target, complete));
+        target.ShakeScale(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+        target.TweenPositionY(target.Position.Y + RiseHeight, RiseSeconds).OnComplete(() => Fall(target, complete));
+    }
+
+    private static void Fall(Node target, Action? complete)
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+        target.TweenPositionY(target.Position.Y - RiseHeight, FallSeconds).OnComplete(complete);
     }
 
     private void Vibrate()
@@ -57,46 +83,6 @@ public sealed class ShakeBody : Bridge
         {
             // A missing or failing haptic device never interrupts the game.
         }
-    }
-
-    private IEnumerator Rise(Node target, Action? complete)
-    {
-        var world = World ?? Engine.World.Current;
-        var from = target.Position.Y;
-        for (var t = 0f; t < RiseSeconds;)
-        {
-            yield return null;
-            if (!target.IsAlive())
-            {
-                yield break;
-            }
-            t += world!.Time.DeltaTime;
-            SetY(target, from + RiseHeight * OutQuad(t / RiseSeconds));
-        }
-        from = target.Position.Y;
-        for (var t = 0f; t < FallSeconds;)
-        {
-            yield return null;
-            if (!target.IsAlive())
-            {
-                yield break;
-            }
-            t += world!.Time.DeltaTime;
-            SetY(target, from - RiseHeight * OutQuad(t / FallSeconds));
-        }
-        complete?.Invoke();
-    }
-
-    private static float OutQuad(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return 1f - (1f - t) * (1f - t);
-    }
-
-    private static void SetY(Node target, float y)
-    {
-        var position = target.Position;
-        target.Position = position with { Y = y };
     }
 
     private static IEnumerator Delay(float times, Action? callback)
