@@ -1,10 +1,11 @@
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Cure;
 
 /// <summary>What the progression bar shows for a step with progress.</summary>
 public sealed class ActionProgressInfo
 {
-    /// <summary>Name of the sprite that stands for the step on the progression bar; none until authored.</summary>
-    [Setting] public string? icon;
+    /// <summary>The picture that stands for the step on the progression bar; none until authored.</summary>
+    [Setting] public Sprite? icon;
 }

@@ -184,4 +184,31 @@ public sealed class RoomLevelTests
 
         Assert.Equal(expected, level.Level.LevelName);
     }
+
+    [Fact]
+    public void During_play_the_camera_eases_onto_every_step_pose_in_turn()
+    {
+        var level = new LevelBuilder(stage);
+        var first = level.ProgressStep("Slice", out var slice);
+        var second = level.ProgressStep("Sew", out var sew);
+        level.Step<CureEndAction>("Close");
+        first.cameraHandle!.Node.Position = new System.Numerics.Vector3(0f, 2f, -3f);
+        second.cameraHandle!.Node.Position = new System.Numerics.Vector3(3f, 1f, 0f);
+        second.cameraHandle.Node.Rotation = Engine.Mathematics.MathX.Euler(0f, -90f, 0f);
+        var director = stage.Add("Director").AddComponent<GameCamera>();
+        director.followSource = stage.Add("Room Pose").AddComponent<CameraHandler>();
+        var arrivals = 0;
+        director.Complete += _ => arrivals++;
+        stage.Host.Step();
+        level.Level.ActionStart += step => GameCamera.Instance!.ApplyHandler(step.CameraHandle ?? level.Level.CameraHandle!, false);
+        level.Initialize().Startup();
+
+        stage.Host.StepUntil(() => arrivals == 2, 600, "the first pose");
+        slice.Finish();
+        stage.Host.StepUntil(() => arrivals == 3, 600, "the second pose");
+        sew.Finish();
+
+        Assert.InRange(System.Numerics.Vector3.Distance(stage.Camera.Node.Position, second.cameraHandle.Node.Position), 0f, 0.1f);
+        Assert.InRange(Engine.Mathematics.MathX.Angle(stage.Camera.Node.Rotation, second.cameraHandle.Node.Rotation), 0f, 0.1f);
+    }
 }
