@@ -77,7 +77,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             return;
         }
         var voice = effect.NextVoice();
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(voice, Volume(volume));
         Raylib.SetSoundPitch(voice, pitch > 0f && float.IsFinite(pitch) ? pitch : 1f);
         Raylib.PlaySound(voice);
     }
@@ -98,7 +98,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             loop = new Loop(Raylib.LoadAudioStream(SoundSynth.SampleRate, 16, 1), data);
             loops[name] = loop;
         }
-        Raylib.SetAudioStreamVolume(loop.Stream, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetAudioStreamVolume(loop.Stream, Volume(volume));
         if (loop.Playing)
         {
             return;
@@ -184,6 +184,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         Raylib.CloseAudioDevice();
         IsAvailable = false;
     }
+
+    // A volume that is not a number plays at the sound's own level rather than reaching the mixer as NaN.
+    private static float Volume(float volume) => float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
 
     private void Load(string name, int seed)
     {
