@@ -1,10 +1,12 @@
 using System.Globalization;
 using CureRoom.Engine;
+using CureRoom.Engine.Audio;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Scene;
 using CureRoom.Hints;
 using CureRoom.Profiles;
 using CureRoom.Services;
+using CureRoom.Sound;
 
 namespace CureRoom.Cure;
 
@@ -286,6 +288,7 @@ public sealed class RoomView : Component
         {
             effects.PlayEndAction();
         }
+        GameSounds.Play(SoundNames.Chime);
         ApplyProgress(progressAction, nextStep);
     }
 
@@ -312,6 +315,7 @@ public sealed class RoomView : Component
         {
             effects.PlayEndLevel();
         }
+        GameSounds.Play(SoundNames.Fanfare);
         ReportLevelEnd(level);
         CompleteCure(level);
     }

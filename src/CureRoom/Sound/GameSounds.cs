@@ -1,5 +1,6 @@
 using CureRoom.Engine;
 using CureRoom.Engine.Audio;
+using CureRoom.Engine.Ui;
 using CureRoom.Profiles;
 
 namespace CureRoom.Sound;
@@ -8,7 +9,7 @@ namespace CureRoom.Sound;
 /// The game's way to make a sound: plays through the world's audio device while the profile's
 /// <see cref="Profile.UseSound"/> is on (a scene without a profile keeps the default, on), and silences
 /// everything the moment the setting is switched off. A failing device is logged once and otherwise ignored,
-/// so no caller ever sees an exception from here.
+/// so no caller ever sees an exception from here. Every button click of the world it follows ticks.
 /// </summary>
 public static class GameSounds
 {
@@ -16,10 +17,12 @@ public static class GameSounds
 
     // Cached so that subscribing and unsubscribing never allocate and always match by value.
     private static readonly Action<string> ProfileChangedHandler = OnProfileChanged;
+    private static readonly Action<UiButton> ButtonClickedHandler = OnButtonClicked;
 
     // The world the state below belongs to; a new world starts it over.
     private static World? world;
     private static Profile? listened;
+    private static UiRegistry? buttons;
     private static bool rubbing;
     private static bool failureLogged;
 
@@ -91,6 +94,17 @@ public static class GameSounds
         Silence();
     }
 
+    /// <summary>
+    /// Follows <paramref name="target"/> from now on, so that its button clicks tick. Any sound call follows the
+    /// current world by itself; the host calls this once after making its world so that the very first click,
+    /// before any other sound, is heard too.
+    /// </summary>
+    public static void Listen(World target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Follow(target);
+    }
+
     // The device to play on, or null when there is no world or sound is switched off.
     private static IAudioDevice? Device()
     {
@@ -136,10 +150,22 @@ public static class GameSounds
             listened.ProfileChanged -= ProfileChangedHandler;
             listened = null;
         }
+        if (buttons is not null)
+        {
+            buttons.ButtonClicked -= ButtonClickedHandler;
+            buttons = null;
+        }
         world = current;
         rubbing = false;
         failureLogged = false;
+        if (current is not null)
+        {
+            buttons = UiRegistry.Of(current);
+            buttons.ButtonClicked += ButtonClickedHandler;
+        }
     }
+
+    private static void OnButtonClicked(UiButton _) => Play(SoundNames.Button);
 
     private static void OnProfileChanged(string name)
     {

@@ -3,6 +3,7 @@ using CureRoom.Core;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
+using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
@@ -10,7 +11,8 @@ namespace CureRoom.Treatment;
 /// The patch of a colouring step: counts a tenth of the chalk's on-screen travel while the chalk is within
 /// <see cref="actionDistance"/> of the patch, and reveals the colour through "_AlphaRemap" as it grows. Each
 /// frame in range asks for a short vibration until the patch is coloured; from then on it still colours but
-/// stays quiet.
+/// stays quiet. The rub sounds while the chalk travels over the patch, until it leaves the range, the press
+/// ends or the patch is coloured.
 /// </summary>
 public sealed class Coloring : Component
 {
@@ -33,6 +35,7 @@ public sealed class Coloring : Component
     /// <summary>The counted travel that colours the patch fully.</summary>
     [Setting] public float totalDistance = 100f;
 
+    private readonly RubSound rub = new();
     private bool inited;
     private Vector3 lastPosition;
     private float path;
@@ -62,6 +65,7 @@ public sealed class Coloring : Component
     /// <summary>Hides the chalk's handle.</summary>
     public void Clear()
     {
+        rub.Stop();
         if (chalk.IsAlive())
         {
             Extensions.Disable(chalk.Node.Parent);
@@ -86,13 +90,15 @@ public sealed class Coloring : Component
     {
         if (!chalk.IsAlive())
         {
+            rub.Stop();
             return;
         }
         var c = CameraExtensions.ToScreen(chalk.Node.Position);
         var s = CameraExtensions.ToScreen(Node.Position);
         if (inited && Vector3.Distance(s, c) <= actionDistance)
         {
-            path += Vector3.Distance(c, lastPosition) * TravelFactor;
+            var travel = Vector3.Distance(c, lastPosition);
+            path += travel * TravelFactor;
             if (!completed)
             {
                 Vibrator.Short();
@@ -102,9 +108,26 @@ public sealed class Coloring : Component
             if (g > CompleteAbove && !completed)
             {
                 completed = true;
+                rub.Stop();
                 Complete();
             }
+            else if (!completed && travel > 0f)
+            {
+                rub.Rub();
+            }
+            else if (travel == 0f && !World!.Pointer.Held)
+            {
+                // A chalk at rest on the patch after the press ended is no longer rubbing.
+                rub.Stop();
+            }
+        }
+        else
+        {
+            rub.Stop();
         }
         lastPosition = c;
     }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => rub.Stop();
 }

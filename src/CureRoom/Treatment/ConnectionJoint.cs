@@ -1,14 +1,16 @@
 using System.Numerics;
 using CureRoom.Core;
+using CureRoom.Engine.Audio;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
 /// <summary>
 /// Where a loose part belongs: while its own part is being dragged closer than <see cref="connectionRadius"/>
-/// pixels on screen, the part glides here; on arrival the attached version is shown, <see cref="Connect"/> is
-/// raised and the joint hides itself.
+/// pixels on screen, the part glides here; on arrival the attached version is shown with a click,
+/// <see cref="Connect"/> is raised and the joint hides itself.
 /// </summary>
 public sealed class ConnectionJoint : Component
 {
@@ -63,6 +65,7 @@ public sealed class ConnectionJoint : Component
     private void OnPartArrived()
     {
         Extensions.Enable(hiddenPart);
+        GameSounds.Play(SoundNames.Click);
         Connect(this, connectedPart!);
         Node.SetActive(false);
     }

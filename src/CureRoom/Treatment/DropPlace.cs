@@ -1,14 +1,17 @@
 using System.Numerics;
 using CureRoom.Core;
 using CureRoom.Engine;
+using CureRoom.Engine.Audio;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
+using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
 /// <summary>
 /// Where a pick-and-drop step's items go: started by its trigger, it brings the tool tray into view, arms its
-/// items when the tray has arrived, seats each item that comes close in the nearest free socket, and raises
+/// items when the tray has arrived, seats each item that comes close in the nearest free socket (with a pop once
+/// it has settled), and raises
 /// <see cref="Complete"/> once the last listed item has settled.
 /// </summary>
 public sealed class DropPlace : Component
@@ -134,6 +137,7 @@ public sealed class DropPlace : Component
         moveTargets.Remove(item);
         targets.Add(item);
         Vibrator.Short();
+        GameSounds.Play(SoundNames.Pop);
         if (moveTargets.Count == 0)
         {
             Complete();

@@ -2,13 +2,15 @@ using System.Numerics;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
+using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
 /// <summary>
 /// The fluffies of a correction step: pointer travel while pressed shrinks them, one per pressed frame in
-/// turn, from the reference scale down to a fifth of unit scale. Each pressed frame asks for a short vibration
-/// until the correction is done; from then on rubbing still shrinks them but stays quiet.
+/// turn, from the reference scale down to a fifth of unit scale. Each pressed frame asks for a short vibration,
+/// and each frame of travel sounds the rub, until the correction is done; from then on rubbing still shrinks
+/// them but stays quiet.
 /// </summary>
 public sealed class FluffyCorrector : Component
 {
@@ -23,6 +25,7 @@ public sealed class FluffyCorrector : Component
 
     private readonly List<Node> correct = [];
     private readonly List<MovableItem> found = [];
+    private readonly RubSound rub = new();
     private Vector3 lastPosition;
     private Vector3 startsScale;
     private bool isDown;
@@ -87,7 +90,8 @@ public sealed class FluffyCorrector : Component
         var p = pointer.ScreenPosition;
         if (isDown)
         {
-            correctedDistance += Vector3.Distance(lastPosition, p);
+            var travel = Vector3.Distance(lastPosition, p);
+            correctedDistance += travel;
             if (!completed)
             {
                 Vibrator.Short();
@@ -97,11 +101,23 @@ public sealed class FluffyCorrector : Component
             if (point > CompleteAbove && !completed)
             {
                 completed = true;
+                rub.Stop();
                 Complete();
             }
+            else if (!completed && travel > 0f)
+            {
+                rub.Rub();
+            }
+        }
+        else
+        {
+            rub.Stop();
         }
         lastPosition = p;
     }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => rub.Stop();
 
     private void ChangeState()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CureRoom.Core;
 using CureRoom.Engine.Scene;
+using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
@@ -8,7 +9,8 @@ namespace CureRoom.Treatment;
 /// The progress meter of a slice or sew step: the length of the pointer's path on the screen while it is
 /// pressed, over the on-screen length of the cut between <see cref="pointA"/> and <see cref="pointB"/>. Where and
 /// in which direction the pointer moves does not matter. Every frame it raises <see cref="Progress"/>, and
-/// <see cref="Complete"/> once the ratio is above 0.9, until its owner disables it.
+/// <see cref="Complete"/> once the ratio is above 0.9, until its owner disables it. The rub sounds on the frames
+/// the pointer travels, until the press ends, the cut is complete or the meter is disabled.
 /// </summary>
 public abstract class IncisionMeter : Component
 {
@@ -23,6 +25,7 @@ public abstract class IncisionMeter : Component
     /// <summary>The current ratio of travel to the cut's length; not clamped.</summary>
     [Setting] public float point;
 
+    private readonly RubSound rub = new();
     private Vector3 lastPosition;
     private float path;
     private float totalDistance;
@@ -90,24 +93,36 @@ public abstract class IncisionMeter : Component
         {
             Hold = false;
         }
+        var travel = 0f;
         if (onHold)
         {
             var position = pointer.ScreenPosition;
-            path += Vector3.Distance(lastPosition, position);
+            travel = Vector3.Distance(lastPosition, position);
+            path += travel;
             point = Ratio();
             lastPosition = position;
             OnMeasured();
         }
         if (point > CompleteAbove)
         {
+            rub.Stop();
             Progress(1f);
             Complete();
+            return;
         }
-        else
+        if (!onHold)
         {
-            Progress(point);
+            rub.Stop();
         }
+        else if (travel > 0f)
+        {
+            rub.Rub();
+        }
+        Progress(point);
     }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => rub.Stop();
 
     // Markers that meet on screen leave no length to divide by: any travel at all then counts as the whole cut.
     private float Ratio() => totalDistance > 0f ? path / totalDistance : path > 0f ? 1f : 0f;

@@ -4,13 +4,15 @@ using CureRoom.Engine.Animation;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
+using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
 /// <summary>
 /// The plaster of a plaster step: a frozen clip from not applied (time 0) to applied (clip end), sampled at
 /// the pointer's travel while pressed over the on-screen distance of two markers. Each pressed frame asks
-/// for a short vibration until the plaster is on; from then on it still follows the rubbing but stays quiet.
+/// for a short vibration, and each frame of travel sounds the rub, until the plaster is on; from then on it
+/// still follows the rubbing but stays quiet.
 /// </summary>
 public sealed class PlasterAnimator : Component
 {
@@ -31,6 +33,7 @@ public sealed class PlasterAnimator : Component
     /// <summary>The other end of that stretch.</summary>
     [Setting] public Node? pointB;
 
+    private readonly RubSound rub = new();
     private Vector3 lastPosition;
     private float path;
     private float totalDistance;
@@ -99,7 +102,8 @@ public sealed class PlasterAnimator : Component
         if (pointer.Held && totalDistance > 0f)
         {
             var position = pointer.ScreenPosition;
-            path += Vector3.Distance(lastPosition, position);
+            var travel = Vector3.Distance(lastPosition, position);
+            path += travel;
             positionPoint = MathX.Clamp01(path / totalDistance);
             if (!completed)
             {
@@ -107,16 +111,28 @@ public sealed class PlasterAnimator : Component
                 if (positionPoint > CompleteAbove)
                 {
                     completed = true;
+                    rub.Stop();
                     PlasterProgress(1f);
                     Complete();
                 }
                 else
                 {
+                    if (travel > 0f)
+                    {
+                        rub.Rub();
+                    }
                     PlasterProgress(positionPoint);
                 }
             }
             lastPosition = position;
         }
+        else
+        {
+            rub.Stop();
+        }
         SetFrame(positionPoint);
     }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => rub.Stop();
 }

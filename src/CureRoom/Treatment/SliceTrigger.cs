@@ -1,9 +1,11 @@
 using CureRoom.Cure;
+using CureRoom.Engine.Audio;
 using CureRoom.Engine.Scene;
+using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
-/// <summary>A slice step: rubbing opens the incision, and the step completes when the cut is open.</summary>
+/// <summary>A slice step: rubbing opens the incision, and the step completes with a snip when the cut is open.</summary>
 public sealed class SliceTrigger : ProgressTrigger
 {
     /// <summary>The incision being opened; the level shows it already.</summary>
@@ -39,6 +41,7 @@ public sealed class SliceTrigger : ProgressTrigger
         sliceIncision.Complete -= OnSliceComplete;
         sliceIncision.Clear();
         sliceIncision.Enabled = false;
+        GameSounds.Play(SoundNames.Snip);
         DoComplete();
     }
 }

@@ -1,15 +1,17 @@
 using System.Globalization;
 using CureRoom.Core;
 using CureRoom.Cure;
+using CureRoom.Engine.Audio;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
 using CureRoom.Profiles;
+using CureRoom.Sound;
 
 namespace CureRoom.Ui;
 
 /// <summary>
 /// After a completed cure: shows the money earned and the number of the level just completed, advances the
-/// level at once, pays the reward 1.0 s later and shows the next button 2.0 s later.
+/// level at once, pays the reward 1.0 s later with a coin sound and shows the next button 2.0 s later.
 /// </summary>
 public sealed class RewardWindow : Window
 {
@@ -65,7 +67,11 @@ public sealed class RewardWindow : Window
             currentLevel.Text = string.Format(CultureInfo.InvariantCulture, LevelFormat, profile.CurrentLevel + 1);
         }
         profile.CurrentLevel += 1;
-        Extensions.Run(WaitFor(CashDelay, () => profile.Cash += reward));
+        Extensions.Run(WaitFor(CashDelay, () =>
+        {
+            profile.Cash += reward;
+            GameSounds.Play(SoundNames.Coin);
+        }));
         Extensions.Run(WaitFor(NextButtonDelay, () => Extensions.Enable(nextBtn)));
     }
 }
