@@ -11,7 +11,8 @@ namespace CureRoom.Ui;
 
 /// <summary>
 /// After a completed cure: shows the money earned and the number of the level just completed, advances the
-/// level at once, pays the reward 1.0 s later with a coin sound and shows the next button 2.0 s later.
+/// level at once, pays the reward 1.0 s later (with a coin sound when it is
+/// worth anything) and shows the next button 2.0 s later.
 /// </summary>
 public sealed class RewardWindow : Window
 {
@@ -70,7 +71,11 @@ public sealed class RewardWindow : Window
         Extensions.Run(WaitFor(CashDelay, () =>
         {
             profile.Cash += reward;
-            GameSounds.Play(SoundNames.Coin);
+            // A level worth nothing pays nothing, and nothing jingles.
+            if (reward > 0)
+            {
+                GameSounds.Play(SoundNames.Coin);
+            }
         }));
         Extensions.Run(WaitFor(NextButtonDelay, () => Extensions.Enable(nextBtn)));
     }
