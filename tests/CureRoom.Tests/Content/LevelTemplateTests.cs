@@ -17,9 +17,9 @@ public sealed class LevelTemplateTests
 {
     private static readonly string[] EmotionClips = ["Idle", "Pain", "Worry", "Happy"];
 
-    // Where the room's tray rests and presents, in level space (the level point at the origin).
-    private static readonly Vector3 TrayParking = new(2.8f, 0.3f, -1.65f);
-    private static readonly Vector3 TrayPresent = new(0f, 0.3f, -1.65f);
+    // Where the room's tray rests and presents, seen from its level point.
+    private static readonly Vector3 TrayParking = new(3.6f, -0.15f, -1.6f);
+    private static readonly Vector3 TrayPresent = new(0.9f, 0.4f, -1.5f);
 
     private readonly ContentLoader loader = new(ContentFolder.Path, [typeof(Signals).Assembly]);
 
