@@ -91,6 +91,11 @@ public sealed class RoomView : Component
             Log?.Error(string.Format(CultureInfo.InvariantCulture, NO_LEVEL_FORMAT, levelIndex));
             return;
         }
+        // The old level's hint points at nodes about to go; it is put away without counting as done.
+        if (hintActor.IsAlive())
+        {
+            hintActor.HideHints();
+        }
         LevelPrepare(template, level =>
         {
             currentLevel = level;

@@ -76,6 +76,8 @@ public sealed class RoomViewTests : IDisposable
         Assert.Equal((false, true), (fixture.OnStage.playModel!.ActiveSelf, fixture.OnStage.previewModel!.ActiveSelf));
         Assert.Equal("RoomPose", fixture.Director.CameraHandler!.Name);
         Assert.Empty(fixture.Sent("level_end"));
+        Assert.Null(fixture.Hints.CurrentHint);
+        Assert.Empty(fixture.Logged("fb_mobile_tutorial_completion"));
         fixture.Host.Step(30);
         Assert.Empty(fixture.Completed);
     }
