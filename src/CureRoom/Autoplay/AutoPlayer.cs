@@ -3,6 +3,7 @@ using System.Numerics;
 using CureRoom.Cure;
 using CureRoom.Engine.Input;
 using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
 using CureRoom.Game;
@@ -13,22 +14,22 @@ namespace CureRoom.Autoplay;
 /// <summary>
 /// Plays the whole game through the pointer, as a person would: once a window has finished showing it taps the
 /// window's first button that is visible, interactable and not covered; while the cure room is up it plays the
-/// running step's trigger with the first <see cref="IStepMove"/> that fits. It reads the screen and the scene,
-/// never calls the game's operations.
+/// running step's trigger with the move the treatments provide for it (<see cref="AutoplayMoves"/>). It reads
+/// the screen and the scene and never calls the game's operations.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
     /// <summary>Seconds a tapped window is given to be replaced before the player looks at it again.</summary>
     public const float TapPatience = 3f;
 
-    /// <summary>Attempts at one step before the player reports it stuck (and keeps trying).</summary>
-    public const int AttemptsBeforeWarning = 10;
+    /// <summary>Seconds the player waits after a move gave up before it plays the step again.</summary>
+    public const float RetrySeconds = 1f;
 
     private readonly List<UiButton> buttons = [];
     private readonly List<CureActionState> steps = [];
-    private readonly List<IStepMove> moves = [];
     private IPointerInput? previousSource;
     private RoomView? room;
+    private ProgressTrigger? finished;
 
     /// <summary>The pointer the world reads while the player is attached.</summary>
     public ScriptedPointer Pointer { get; } = new();
@@ -36,22 +37,23 @@ public sealed class AutoPlayer : Component
     /// <summary>Buttons tapped so far.</summary>
     public int Taps { get; private set; }
 
-    /// <summary>Step attempts played so far.</summary>
+    /// <summary>Step moves started so far.</summary>
     public int Moves { get; private set; }
 
-    /// <summary>The moves tried in order for each step; the fallback rub comes last.</summary>
-    public IReadOnlyList<IStepMove> StepMoves => moves;
+    /// <summary>Moves that gave up so far; each is followed by another try.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>Why the last move that gave up did so, or null.</summary>
+    public string? LastFailure { get; private set; }
 
     /// <summary>Adds a root node with a player to <paramref name="game"/>'s world and hands it the world's pointer.</summary>
-    public static AutoPlayer Attach(CureRoomGame game, IEnumerable<IStepMove>? stepMoves = null)
+    public static AutoPlayer Attach(CureRoomGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
         var node = Node.Create(nameof(AutoPlayer), world: game.World);
         node.SurvivesSceneLoad = true;
         var player = node.AddComponent<AutoPlayer>();
         player.room = game.Room;
-        player.moves.AddRange(stepMoves ?? StepMoveSet.Create());
-        player.moves.Add(new RubMove());
         player.previousSource = game.World.Pointer.Source;
         game.World.Pointer.Source = player.Pointer;
         return player;
@@ -92,31 +94,34 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator PlayStep(ProgressTrigger trigger)
     {
-        var attempts = 0;
-        while (trigger.IsActiveAndEnabled && ShownWindow() is CureRoomWindow)
+        var move = AutoplayMoves.For(trigger);
+        Moves++;
+        while (ShownWindow() is CureRoomWindow)
         {
-            var move = MoveFor(trigger);
-            Moves++;
-            yield return move.Play(trigger, Pointer);
-            Pointer.Release();
+            if (World!.MainCamera is not { } camera)
+            {
+                yield return null;
+                continue;
+            }
+            var status = move.Tick(Pointer, camera);
+            if (status == AutoplayStatus.Done)
+            {
+                finished = trigger;
+                break;
+            }
+            if (status == AutoplayStatus.Failed)
+            {
+                Failures++;
+                LastFailure = move.FailureReason;
+                World.Log.Warning($"AutoPlayer: {move.FailureReason} Trying again.");
+                Pointer.Release();
+                yield return new WaitForSeconds(RetrySeconds);
+                break;
+            }
             yield return null;
-            if (++attempts == AttemptsBeforeWarning)
-            {
-                World!.Log.Warning($"AutoPlayer: '{trigger.Name}' is still running after {attempts} tries of {move.GetType().Name}.");
-            }
         }
-    }
-
-    private IStepMove MoveFor(ProgressTrigger trigger)
-    {
-        foreach (var move in moves)
-        {
-            if (move.Fits(trigger))
-            {
-                return move;
-            }
-        }
-        return moves[^1];
+        Pointer.Release();
+        yield return null;
     }
 
     private IEnumerator Tap(UiButton button)
@@ -186,7 +191,8 @@ public sealed class AutoPlayer : Component
         {
             foreach (var step in steps)
             {
-                if (step is CureProgressAction { progressTrigger: { } trigger } && trigger.IsActiveAndEnabled)
+                // A finished step stays on stage through its shake; its trigger is done and must not be played again.
+                if (step is CureProgressAction { progressTrigger: { } trigger } && trigger.IsAlive() && !ReferenceEquals(trigger, finished))
                 {
                     return trigger;
                 }
