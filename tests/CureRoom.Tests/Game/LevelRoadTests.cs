@@ -1,3 +1,5 @@
+using CureRoom.Cure;
+using CureRoom.Engine.Ui;
 using CureRoom.Game;
 using CureRoom.Ui;
 
@@ -42,7 +44,7 @@ public sealed class LevelRoadTests : IDisposable
         var rewardAt = run.AwaitWindow<RewardWindow>();
         Assert.Equal(1, run.Profile.CurrentLevel);
         Assert.Equal(cashBefore, run.Profile.Cash);
-        Assert.Equal("Level 1", run.Find<Engine.Ui.UiText>("Windows/RewardWindow/Card/LevelText").Text);
+        Assert.Equal("Level 1", run.Find<UiText>("Windows/RewardWindow/Card/LevelText").Text);
 
         run.StepUntil(() => run.Profile.Cash != cashBefore, "cash");
         Assert.InRange(run.Time - rewardAt, RewardWindow.CashDelay - Slack, RewardWindow.CashDelay + Slack);
@@ -62,5 +64,25 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal(1, run.Profile.CurrentLevel);
         Assert.Equal(cashBefore + reward, run.Profile.Cash);
         Assert.Equal([typeof(IdleRoomWindow)], run.ActiveWindows.Select(w => w.GetType()));
+    }
+
+    [Fact]
+    public void The_cure_rooms_bar_shows_each_steps_own_icon_in_a_centred_row()
+    {
+        run.Test.Step();
+        run.AwaitShown<IdleRoomWindow>();
+        run.Tap(run.StartButton);
+        run.AwaitShown<CureRoomWindow>();
+        run.Test.Step();
+
+        var bar = run.CureWindow.progress!;
+        var stepIcons = run.Level.Actions.Cast<IProgressAction>().Select(a => a.Info.icon).ToList();
+        var pictures = bar.Icons.Select(i => i.Node.Find("Picture")!.GetComponent<UiImage>()!.sprite).ToList();
+        Assert.All(stepIcons, Assert.NotNull);
+        Assert.Equal(stepIcons, pictures);
+        var xs = bar.Icons.Select(i => i.Node.Position.X).ToList();
+        Assert.Equal(xs.Order(), xs);
+        Assert.Equal(bar.Node.Position.X, xs.Average(), 0.01);
+        Assert.All(bar.Icons, i => Assert.Equal(bar.Node.Position.Y, i.Node.Position.Y, 0.01));
     }
 }
