@@ -97,12 +97,18 @@ public sealed class HintActor : Component, IHintHelper
     }
 
     /// <summary>Takes the hint of a finished step down and reports the finished tutorial step.</summary>
-    public void DisableHints()
+    public void DisableHints() => HideHints(reportTutorial: true);
+
+    /// <summary>
+    /// Hides the current hint like <see cref="DisableHints"/>; without the report, for a level put away before
+    /// its step was done.
+    /// </summary>
+    public void HideHints(bool reportTutorial = false)
     {
         Extensions.Disable(handSprite);
         currentHint?.Hide();
         hand?.Stop();
-        if (currentHint?.ParentTrigger is { } trigger)
+        if (reportTutorial && currentHint?.ParentTrigger is { } trigger)
         {
             FBManager.Instance?.LogCompleteTutorialEvent("Action: " + trigger.Name + " complete.", TutorialContentId, true);
         }
