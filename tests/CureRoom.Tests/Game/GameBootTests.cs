@@ -49,12 +49,13 @@ public sealed class GameBootTests : IDisposable
         content.With("levels/Broken.json", BrokenLevel)
             .With("levels/NoLevel.json", """{"name": "JustANode"}""")
             .With(CureRoomGame.RoomScene, content.Read(CureRoomGame.RoomScene).Replace(
-                "\"levels\": [\"levels/Level0_Test.json\"]",
-                "\"levels\": [\"levels/Broken.json\", \"levels/Level0_Test.json\", \"levels/NoLevel.json\"]"));
+                "\"levels\": [",
+                "\"levels\": [\"levels/Broken.json\", \"levels/NoLevel.json\", "));
+        var expected = ContentCheckTests.RoomLevels();
 
         var game = CureRoomGame.Load(test.World, content.Root);
 
-        Assert.Equal(["levels/Level0_Test.json"], game.Room.levels.Select(l => l!.Path));
+        Assert.Equal(expected, game.Room.levels.Select(l => l!.Path));
         var errors = test.Errors.Select(e => e.Message).ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains(errors, e => e.StartsWith("levels/Broken.json: $.components[0].moneyReward", StringComparison.Ordinal));
@@ -66,7 +67,7 @@ public sealed class GameBootTests : IDisposable
     public void A_level_list_without_a_level_that_loads_is_bad_content()
     {
         content.With("levels/Broken.json", BrokenLevel)
-            .With(CureRoomGame.RoomScene, content.Read(CureRoomGame.RoomScene).Replace("levels/Level0_Test.json", "levels/Broken.json"));
+            .With(CureRoomGame.RoomScene, TempContent.LevelList().Replace(content.Read(CureRoomGame.RoomScene), "\"levels\": [\"levels/Broken.json\"]"));
 
         var error = Assert.Throws<ContentException>(() => CureRoomGame.Load(test.World, content.Root));
 

@@ -13,15 +13,19 @@ namespace CureRoom.Tests.Game;
 /// <summary>The real room scene booted headless, with helpers to find its widgets and tap them as a player would.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool firstLaunch = false, string? contentFolder = null)
+    public GameRun(bool firstLaunch = false)
     {
         Test = new GameTestWorld();
         if (!firstLaunch)
         {
             Test.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
         }
-        Game = CureRoomGame.Load(Test.World, contentFolder ?? RepoContent.Folder);
+        Content = TempContent.WithTimedLevel();
+        Game = CureRoomGame.Load(Test.World, Content.Root);
     }
+
+    /// <summary>The game's content with one patient whose steps complete by themselves, so the windows are what is tested.</summary>
+    public TempContent Content { get; }
 
     public GameTestWorld Test { get; }
 
@@ -82,5 +86,9 @@ internal sealed class GameRun : IDisposable
 
     public RoomLevel Level => Game.Room.CurrentLevel ?? throw new InvalidOperationException("No level on stage");
 
-    public void Dispose() => Test.Dispose();
+    public void Dispose()
+    {
+        Test.Dispose();
+        Content.Dispose();
+    }
 }

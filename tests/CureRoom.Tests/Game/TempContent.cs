@@ -20,6 +20,17 @@ internal sealed class TempContent : IDisposable
 
     public string Root { get; }
 
+    /// <summary>The game's content with its level list replaced by one small patient whose two steps complete after a second each.</summary>
+    public static TempContent WithTimedLevel()
+    {
+        var content = new TempContent(copyGame: true);
+        content.With("levels/Timed.json", TimedLevel.Json);
+        return content.With("room.json", LevelList().Replace(content.Read("room.json"), "\"levels\": [\"levels/Timed.json\"]"));
+    }
+
+    /// <summary>Matches the room's level list.</summary>
+    public static System.Text.RegularExpressions.Regex LevelList() => new("\"levels\": \\[[^\\]]*\\]");
+
     public TempContent With(string path, string text)
     {
         var full = Path.Combine(Root, path);
