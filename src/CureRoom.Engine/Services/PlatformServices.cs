@@ -1,3 +1,4 @@
+using CureRoom.Engine.Audio;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Preferences;
 using CureRoom.Engine.Services.Local;
@@ -22,6 +23,9 @@ public sealed class PlatformServices
     /// <summary>The random source.</summary>
     public required IRandomSource Random { get; init; }
 
+    /// <summary>The sound output; silent unless one is given.</summary>
+    public IAudioDevice Audio { get; init; } = new SilentAudio();
+
     /// <summary>Recording services in memory, for tests and headless runs.</summary>
     public static PlatformServices CreateRecording(int seed = 1) => new()
     {
@@ -30,18 +34,20 @@ public sealed class PlatformServices
         Haptics = new RecordingHaptics(),
         Preferences = new MemoryPreferences(),
         Random = new SeededRandom(seed),
+        Audio = new RecordingAudio(),
     };
 
     /// <summary>
     /// Services that keep their data in <paramref name="dataFolder"/>: preferences, analytics and social event
-    /// lines. Haptics do nothing unless a device is given; without a seed the random source is seeded from the clock.
+    /// lines. Haptics and audio do nothing unless a device is given; without a seed the random source is seeded from the clock.
     /// </summary>
-    public static PlatformServices CreateLocal(string dataFolder, Logger log, int? seed = null, IHapticDevice? haptics = null) => new()
+    public static PlatformServices CreateLocal(string dataFolder, Logger log, int? seed = null, IHapticDevice? haptics = null, IAudioDevice? audio = null) => new()
     {
         Analytics = new LocalAnalytics(dataFolder, log),
         Social = new LocalSocial(dataFolder, log),
         Haptics = haptics ?? new SilentHaptics(),
         Preferences = new FilePreferenceStore(dataFolder, log),
         Random = new SeededRandom(seed ?? Environment.TickCount),
+        Audio = audio ?? new SilentAudio(),
     };
 }

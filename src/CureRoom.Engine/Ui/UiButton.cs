@@ -6,7 +6,8 @@ namespace CureRoom.Engine.Ui;
 /// Clicks when the pointer is pressed on the button and released over it. The press must land on the button
 /// (on a graphic of its node or below it that is the topmost widget under the pointer); a press that started
 /// elsewhere never clicks, and dragging off the button cancels the press for good. The button needs a
-/// <see cref="UiRect"/> on its node; its graphics catch the press. Content binds <see cref="onClick"/>.
+/// <see cref="UiRect"/> on its node; its graphics catch the press. Content binds <see cref="onClick"/>; every
+/// click is also announced to the world's <see cref="UiRegistry.ButtonClicked"/>.
 /// </summary>
 public sealed class UiButton : Component
 {
@@ -40,7 +41,7 @@ public sealed class UiButton : Component
     {
         if (interactable && IsActiveAndEnabled)
         {
-            onClick.Invoke();
+            Clicked();
         }
     }
 
@@ -72,12 +73,29 @@ public sealed class UiButton : Component
         Cancel();
         if (pointer.Released && over)
         {
-            onClick.Invoke();
+            Clicked();
         }
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Cancel();
+
+    private void Clicked()
+    {
+        try
+        {
+            onClick.Invoke();
+        }
+        finally
+        {
+            // After the handlers, so that a click that switches something on is already heard with it; and even
+            // when one of them fails, since the click itself happened.
+            if (World is { } world)
+            {
+                UiRegistry.Of(world).NotifyClicked(this);
+            }
+        }
+    }
 
     private void Cancel()
     {

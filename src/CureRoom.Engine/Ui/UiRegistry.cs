@@ -26,6 +26,9 @@ public sealed class UiRegistry
         return Registries.GetValue(world, static w => new UiRegistry(w));
     }
 
+    /// <summary>Raised with the button after each click of a button in this world (its own handlers ran first).</summary>
+    public event Action<UiButton> ButtonClicked = static _ => { };
+
     /// <summary>Number of live graphics.</summary>
     public int Count => graphics.Count;
 
@@ -96,6 +99,8 @@ public sealed class UiRegistry
         }
         return null;
     }
+
+    internal void NotifyClicked(UiButton button) => ButtonClicked(button);
 
     internal void Add(UiGraphic graphic)
     {

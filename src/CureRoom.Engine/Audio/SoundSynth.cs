@@ -1,0 +1,249 @@
+namespace CureRoom.Engine.Audio;
+
+/// <summary>
+/// Makes the game's own sounds as mono samples in [-1, 1] at <see cref="SampleRate"/>: soft bells, clicks and
+/// filtered noise, each normalised to a gentle peak and faded in and out so that it starts and ends at zero.
+/// The same name and seed always give the same samples.
+/// </summary>
+public static class SoundSynth
+{
+    /// <summary>Samples per second of every synthesised sound.</summary>
+    public const int SampleRate = 44100;
+
+    private const float Tau = MathF.PI * 2f;
+
+    /// <summary>The samples of the sound <paramref name="name"/> (one of <see cref="SoundNames.All"/>).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The name is not one of the game's sounds.</exception>
+    public static float[] Synthesize(string name, int seed = 1)
+    {
+        var noise = new NoiseSource(seed);
+        return name switch
+        {
+            SoundNames.Rub => Rub(ref noise),
+            SoundNames.Snip => Snip(ref noise),
+            SoundNames.Pop => Pop(),
+            SoundNames.Click => Click(ref noise),
+            SoundNames.Chime => Chime(),
+            SoundNames.Fanfare => Fanfare(),
+            SoundNames.Coin => Coin(),
+            SoundNames.Button => Button(ref noise),
+            _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Not one of the game's sounds."),
+        };
+    }
+
+    /// <summary>Converts samples to signed 16-bit values; values past [-1, 1] are clamped and NaN becomes silence.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = samples[i];
+            pcm[i] = float.IsNaN(x) ? (short)0 : (short)MathF.Round(Math.Clamp(x, -1f, 1f) * short.MaxValue);
+        }
+        return pcm;
+    }
+
+    // Band-passed noise in three strokes; the loop's ends meet at zero so it repeats without a seam.
+    private static float[] Rub(ref NoiseSource noise)
+    {
+        const int Strokes = 3;
+        var buffer = new float[Samples(1.2f)];
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] = noise.Next();
+        }
+        BandPassCircular(buffer, 180f, 1400f);
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var stroke = MathF.Abs(MathF.Sin(MathF.PI * Strokes * i / buffer.Length));
+            buffer[i] *= MathF.Pow(stroke, 1.4f);
+        }
+        return Finish(buffer, 0.35f, 0f, 0f);
+    }
+
+    private static float[] Snip(ref NoiseSource noise)
+    {
+        var buffer = new float[Samples(0.12f)];
+        SnipClick(buffer, 0f, 3800f, 1f, ref noise);
+        SnipClick(buffer, 0.045f, 3300f, 0.8f, ref noise);
+        return Finish(buffer, 0.6f, 0.002f, 0.006f);
+    }
+
+    private static void SnipClick(float[] buffer, float at, float pitch, float amplitude, ref NoiseSource noise)
+    {
+        AddNoise(buffer, at, 0.02f, amplitude * 0.6f, 0.003f, ref noise);
+        AddTone(buffer, at, 0.04f, pitch, amplitude, 0.006f);
+        AddTone(buffer, at, 0.03f, pitch * 1.37f, amplitude * 0.5f, 0.004f);
+    }
+
+    // A quick upward glide: the round "bloop" of something landing.
+    private static float[] Pop()
+    {
+        var buffer = new float[Samples(0.16f)];
+        AddGlide(buffer, 0f, 0.15f, 260f, 620f, 0.05f, 1f, 0.045f);
+        AddGlide(buffer, 0f, 0.1f, 520f, 1240f, 0.05f, 0.2f, 0.03f);
+        return Finish(buffer, 0.7f, 0.002f, 0.012f);
+    }
+
+    private static float[] Click(ref NoiseSource noise)
+    {
+        var buffer = new float[Samples(0.07f)];
+        AddTone(buffer, 0f, 0.05f, 1800f, 1f, 0.005f);
+        AddTone(buffer, 0f, 0.03f, 2900f, 0.5f, 0.003f);
+        AddTone(buffer, 0f, 0.07f, 220f, 0.5f, 0.012f);
+        AddNoise(buffer, 0f, 0.01f, 0.3f, 0.002f, ref noise);
+        return Finish(buffer, 0.6f, 0.002f, 0.008f);
+    }
+
+    private static float[] Chime()
+    {
+        var buffer = new float[Samples(1.1f)];
+        AddTone(buffer, 0f, 1.1f, 1046.5f, 1f, 0.45f, 0.004f);
+        AddTone(buffer, 0f, 1.1f, 1568f, 0.6f, 0.3f, 0.004f);
+        return Finish(buffer, 0.55f, 0.002f, 0.05f);
+    }
+
+    // C, E, G and the high C, each a small bell; the last rings longest.
+    private static float[] Fanfare()
+    {
+        ReadOnlySpan<float> pitches = [523.25f, 659.25f, 783.99f, 1046.5f];
+        ReadOnlySpan<float> starts = [0f, 0.11f, 0.22f, 0.36f];
+        var buffer = new float[Samples(1.6f)];
+        for (var n = 0; n < pitches.Length; n++)
+        {
+            var last = n == pitches.Length - 1;
+            AddBell(buffer, starts[n], pitches[n], last ? 1f : 0.8f, last ? 0.6f : 0.3f);
+        }
+        return Finish(buffer, 0.6f, 0.002f, 0.08f);
+    }
+
+    private static void AddBell(float[] buffer, float at, float pitch, float amplitude, float decay)
+    {
+        var length = 1.6f - at;
+        AddTone(buffer, at, length, pitch, amplitude, decay, 0.005f);
+        AddTone(buffer, at, length, pitch * 2f, amplitude * 0.35f, decay * 0.5f, 0.005f);
+        AddTone(buffer, at, length, pitch * 3f, amplitude * 0.12f, decay * 0.3f, 0.005f);
+    }
+
+    private static float[] Coin()
+    {
+        var buffer = new float[Samples(0.5f)];
+        AddTone(buffer, 0f, 0.2f, 987.77f, 0.8f, 0.05f, 0.002f);
+        AddTone(buffer, 0f, 0.2f, 1975.5f, 0.16f, 0.03f, 0.002f);
+        AddTone(buffer, 0.075f, 0.425f, 1318.51f, 1f, 0.22f, 0.002f);
+        AddTone(buffer, 0.075f, 0.425f, 2637f, 0.2f, 0.1f, 0.002f);
+        return Finish(buffer, 0.55f, 0.002f, 0.04f);
+    }
+
+    private static float[] Button(ref NoiseSource noise)
+    {
+        var buffer = new float[Samples(0.05f)];
+        AddTone(buffer, 0f, 0.05f, 2200f, 1f, 0.006f);
+        AddTone(buffer, 0f, 0.05f, 1100f, 0.4f, 0.01f);
+        AddNoise(buffer, 0f, 0.006f, 0.2f, 0.0015f, ref noise);
+        return Finish(buffer, 0.45f, 0.002f, 0.006f);
+    }
+
+    private static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
+
+    // A sine with an optional linear attack and an exponential decay (time constant in seconds).
+    private static void AddTone(float[] buffer, float at, float seconds, float pitch, float amplitude, float decay, float attack = 0f)
+    {
+        var start = Samples(at);
+        var end = Math.Min(buffer.Length, start + Samples(seconds));
+        for (var i = start; i < end; i++)
+        {
+            var t = (float)(i - start) / SampleRate;
+            var rise = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
+            buffer[i] += amplitude * rise * MathF.Exp(-t / decay) * MathF.Sin(Tau * pitch * t);
+        }
+    }
+
+    // A sine whose pitch glides exponentially from one pitch to another within glideSeconds, then holds.
+    private static void AddGlide(float[] buffer, float at, float seconds, float from, float to, float glideSeconds, float amplitude, float decay)
+    {
+        var start = Samples(at);
+        var end = Math.Min(buffer.Length, start + Samples(seconds));
+        var phase = 0f;
+        for (var i = start; i < end; i++)
+        {
+            var t = (float)(i - start) / SampleRate;
+            var pitch = from * MathF.Pow(to / from, MathF.Min(1f, t / glideSeconds));
+            phase += Tau * pitch / SampleRate;
+            buffer[i] += amplitude * MathF.Exp(-t / decay) * MathF.Sin(phase);
+        }
+    }
+
+    // A burst of bright (high-passed) noise with an exponential decay.
+    private static void AddNoise(float[] buffer, float at, float seconds, float amplitude, float decay, ref NoiseSource noise)
+    {
+        var start = Samples(at);
+        var end = Math.Min(buffer.Length, start + Samples(seconds));
+        var low = 0f;
+        var coefficient = OnePole(2000f);
+        for (var i = start; i < end; i++)
+        {
+            var t = (float)(i - start) / SampleRate;
+            var x = noise.Next();
+            low += coefficient * (x - low);
+            buffer[i] += amplitude * MathF.Exp(-t / decay) * (x - low);
+        }
+    }
+
+    // The difference of two one-pole low-passes. Run over the loop twice so the filters enter the kept pass
+    // already in the state the end leaves them in: the filtered noise then wraps around without a step.
+    private static void BandPassCircular(float[] buffer, float lowCut, float highCut)
+    {
+        var slow = OnePole(lowCut);
+        var fast = OnePole(highCut);
+        float lowState = 0f, highState = 0f;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                var x = buffer[i];
+                highState += fast * (x - highState);
+                lowState += slow * (x - lowState);
+                if (pass == 1)
+                {
+                    buffer[i] = highState - lowState;
+                }
+            }
+        }
+    }
+
+    private static float OnePole(float cutoff) => 1f - MathF.Exp(-Tau * cutoff / SampleRate);
+
+    // Scales to the wanted peak, then fades both ends with a half cosine down to exactly zero.
+    private static float[] Finish(float[] buffer, float peak, float fadeIn, float fadeOut)
+    {
+        var max = 0f;
+        foreach (var x in buffer)
+        {
+            max = MathF.Max(max, MathF.Abs(x));
+        }
+        if (max > 0f)
+        {
+            var gain = peak / max;
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] *= gain;
+            }
+        }
+        Fade(buffer, Samples(fadeIn), fromStart: true);
+        Fade(buffer, Samples(fadeOut), fromStart: false);
+        buffer[0] = 0f;
+        buffer[^1] = 0f;
+        return buffer;
+    }
+
+    private static void Fade(float[] buffer, int length, bool fromStart)
+    {
+        length = Math.Min(length, buffer.Length);
+        for (var k = 0; k < length; k++)
+        {
+            var gain = 0.5f - 0.5f * MathF.Cos(MathF.PI * k / length);
+            buffer[fromStart ? k : buffer.Length - 1 - k] *= gain;
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Reflection;
+using CureRoom.Engine.Scene;
+
+namespace CureRoom.Engine.Content;
+
+/// <summary>
+/// Reads scene files, templates and assets from one content folder. Component types are looked up by simple
+/// class name in the engine and the given assemblies. Parsed templates are kept, so each file is read once
+/// per loader. Every problem with the content is thrown as a <see cref="ContentException"/>. Not thread-safe.
+/// </summary>
+public sealed class ContentLoader
+{
+    /// <summary>The folder below content/ holding asset files.</summary>
+    public const string AssetFolder = "assets";
+
+    private readonly ContentRoot root;
+    private readonly Dictionary<string, SceneTemplate> templates = new(StringComparer.Ordinal);
+    private readonly List<SceneTemplate> loading = [];
+    private AssetLibrary? assets;
+
+    /// <summary>Makes a loader for <paramref name="contentFolder"/>; nothing is read until asked for.</summary>
+    public ContentLoader(string contentFolder, IEnumerable<Assembly> assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(contentFolder);
+        ArgumentNullException.ThrowIfNull(assemblies);
+        root = new ContentRoot(contentFolder);
+        Types = new ContentTypes(assemblies);
+    }
+
+    /// <summary>The content folder's full path.</summary>
+    public string ContentFolder => root.FullPath;
+
+    /// <summary>The assets under content/assets/, read on first use; broken entries are left out and listed in <see cref="AssetLibrary.Problems"/>.</summary>
+    public AssetLibrary Assets => assets ??= AssetLibrary.Load(this, root);
+
+    internal ContentTypes Types { get; }
+
+    /// <summary>Loads a template file (a path inside content/, such as "levels/Level1.json"), or returns the one read before.</summary>
+    public SceneTemplate LoadTemplate(string path)
+    {
+        var template = Handle(path, path, "$");
+        _ = template.Root;
+        return template;
+    }
+
+    /// <summary>Loads a scene file and adds its root to <paramref name="world"/>, where its components come to life.</summary>
+    public Node LoadScene(string path, World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var root = NodeCopier.CopyTree(LoadTemplate(path).Root);
+        world.AddRoot(root);
+        return root;
+    }
+
+    internal object? FindAsset(string kind, string name) => Assets.Find(kind, name);
+
+    /// <summary>A template named by a setting: the path is checked now, the file is read when first used.</summary>
+    internal SceneTemplate Reference(string path, string file, string jsonPath) => Handle(path, file, jsonPath);
+
+    /// <summary>A template included in place: read now, with cycles reported.</summary>
+    internal SceneTemplate Include(string path, string file, string jsonPath)
+    {
+        var template = Handle(path, file, jsonPath);
+        if (template.IsLoading)
+        {
+            var start = loading.IndexOf(template);
+            var chain = string.Join(" -> ", loading.Skip(start).Select(t => t.Path).Append(template.Path));
+            throw new ContentException(file, jsonPath, $"template cycle: {chain}");
+        }
+        try
+        {
+            _ = template.Root;
+        }
+        catch (ContentException broken)
+        {
+            throw new ContentException(file, jsonPath, $"template '{template.Path}' is broken: {broken.Message}", broken);
+        }
+        return template;
+    }
+
+    internal (Node Root, int NodeCount, int Depth) Build(SceneTemplate template)
+    {
+        loading.Add(template);
+        try
+        {
+            using var document = JsonChecks.Parse(template.FullPath, template.Path);
+            return new SceneFileBuilder(this, template.Path).Build(document.RootElement);
+        }
+        catch (Exception unexpected) when (unexpected is not ContentException)
+        {
+            // A fault of ours or of a component's code; still reported against the file being read.
+            throw new ContentException(template.Path, "$", $"unexpected error: {unexpected.GetType().Name}: {unexpected.Message}", unexpected);
+        }
+        finally
+        {
+            loading.Remove(template);
+        }
+    }
+
+    private SceneTemplate Handle(string path, string file, string jsonPath)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!root.TryResolve(path, out var fullPath, out var error))
+        {
+            throw new ContentException(file, jsonPath, error);
+        }
+        if (!templates.TryGetValue(fullPath, out var template))
+        {
+            template = new SceneTemplate(this, root.Relative(fullPath), fullPath);
+            templates[fullPath] = template;
+        }
+        return template;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Text.Json;
+using CureRoom.Engine.Mathematics;
+using CureRoom.Engine.Scene;
+
+namespace CureRoom.Engine.Content;
+
+/// <summary>
+/// Builds one scene file in two passes: first every node and component (template includes copied in place),
+/// then every setting, so references may point anywhere in the finished tree.
+/// </summary>
+internal sealed class SceneFileBuilder(ContentLoader loader, string file)
+{
+    private static readonly string[] ComponentKeys = ["type", "enabled"];
+    private static readonly string[] IncludeKeys = ["template", "name", "active", "position", "rotation", "scale"];
+
+    private readonly List<PendingSettings> pending = [];
+    private readonly SettingReader creator = new(loader, file, null, loader.FindAsset);
+    private int nodeCount;
+    private int deepest;
+
+    public (Node Root, int NodeCount, int Depth) Build(JsonElement json)
+    {
+        var root = BuildNode(json, "$", 1);
+        var reader = new SettingReader(loader, file, root, loader.FindAsset);
+        foreach (var item in pending)
+        {
+            reader.Fill(item.Target, item.Type, item.Json, item.Path, 0, ComponentKeys);
+        }
+        return (root, nodeCount, deepest);
+    }
+
+    private ContentException Fail(string path, string reason, Exception? inner = null) => new(file, path, reason, inner);
+
+    private Node BuildNode(JsonElement json, string path, int depth)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail(path, $"expected a node object, found {JsonChecks.Describe(json)}");
+        }
+        if (depth > ContentLimits.MaxDepth)
+        {
+            throw Fail(path, $"nodes nest deeper than {ContentLimits.MaxDepth} levels");
+        }
+        JsonChecks.RejectDuplicateKeys(file, json, path);
+        if (json.TryGetProperty("template", out var templateJson))
+        {
+            return BuildInclude(json, templateJson, path, depth);
+        }
+        CountNodes(1, depth, path);
+        var node = new Node();
+        foreach (var property in json.EnumerateObject())
+        {
+            var propertyPath = JsonChecks.Member(path, property.Name);
+            var value = property.Value;
+            switch (property.Name)
+            {
+                case "components":
+                    var componentIndex = 0;
+                    foreach (var item in ExpectArray(value, propertyPath, "a list of components"))
+                    {
+                        BuildComponent(item, $"{propertyPath}[{componentIndex++}]", node);
+                    }
+                    break;
+                case "children":
+                    var childIndex = 0;
+                    foreach (var item in ExpectArray(value, propertyPath, "a list of child nodes"))
+                    {
+                        BuildNode(item, $"{propertyPath}[{childIndex++}]", depth + 1).SetParent(node, keepWorldPosition: false);
+                    }
+                    break;
+                default:
+                    ApplyTransformField(node, property, propertyPath, "node");
+                    break;
+            }
+        }
+        return node;
+    }
+
+    private Node BuildInclude(JsonElement json, JsonElement templateJson, string path, int depth)
+    {
+        foreach (var property in json.EnumerateObject())
+        {
+            if (Array.IndexOf(IncludeKeys, property.Name) < 0)
+            {
+                throw Fail(JsonChecks.Member(path, property.Name),
+                    $"unknown field '{property.Name}' on a template include (allowed: {string.Join(", ", IncludeKeys)})");
+            }
+        }
+        if (templateJson.ValueKind != JsonValueKind.String)
+        {
+            throw Fail(path + ".template", $"expected a path to a template file, found {JsonChecks.Describe(templateJson)}");
+        }
+        var template = loader.Include(templateJson.GetString()!, file, path + ".template");
+        if (depth - 1 + template.Depth > ContentLimits.MaxDepth)
+        {
+            throw Fail(path + ".template", $"nodes nest deeper than {ContentLimits.MaxDepth} levels with '{template.Path}' in place");
+        }
+        CountNodes(template.NodeCount, depth - 1 + template.Depth, path);
+        var copy = NodeCopier.CopyTree(template.Root);
+        foreach (var property in json.EnumerateObject())
+        {
+            if (property.Name != "template")
+            {
+                ApplyTransformField(copy, property, JsonChecks.Member(path, property.Name), "template include");
+            }
+        }
+        return copy;
+    }
+
+    private void ApplyTransformField(Node node, JsonProperty property, string path, string owner)
+    {
+        var value = property.Value;
+        switch (property.Name)
+        {
+            case "name":
+                node.Name = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Expected(path, "a string", value);
+                break;
+            case "active":
+                node.SetActive(value.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw Expected(path, "true or false", value),
+                });
+                break;
+            case "position":
+                node.LocalPosition = ReadVector3(value, path);
+                break;
+            case "rotation":
+                node.LocalRotation = MathX.Euler(ReadVector3(value, path));
+                break;
+            case "scale":
+                node.LocalScale = value.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(value, path)) : ReadVector3(value, path);
+                break;
+            default:
+                throw Fail(path, $"unknown field '{property.Name}' on a {owner}");
+        }
+    }
+
+    private void BuildComponent(JsonElement json, string path, Node node)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw Expected(path, "a component object", json);
+        }
+        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        {
+            throw Fail(path + ".type", "a component needs a \"type\" naming its class");
+        }
+        var typeName = typeJson.GetString()!;
+        var clrType = loader.Types.Find(typeName, out var error) ?? throw Fail(path + ".type", error);
+        if (!clrType.IsSubclassOf(typeof(Component)) || clrType.IsAbstract)
+        {
+            throw Fail(path + ".type", $"'{typeName}' is not a component class that can be created");
+        }
+        var type = SettingType.Of(clrType);
+        var component = (Component)creator.Create(type, path);
+        if (json.TryGetProperty("enabled", out var enabledJson))
+        {
+            component.Enabled = enabledJson.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Expected(path + ".enabled", "true or false", enabledJson),
+            };
+        }
+        node.AddComponent(component);
+        pending.Add(new PendingSettings(component, type, json, path));
+    }
+
+    private void CountNodes(int added, int depth, string path)
+    {
+        nodeCount += added;
+        deepest = Math.Max(deepest, depth);
+        if (nodeCount > ContentLimits.MaxNodes)
+        {
+            throw Fail(path, $"the file builds more than {ContentLimits.MaxNodes} nodes");
+        }
+    }
+
+    private JsonElement.ArrayEnumerator ExpectArray(JsonElement json, string path, string what) =>
+        json.ValueKind == JsonValueKind.Array ? json.EnumerateArray() : throw Expected(path, what, json);
+
+    private Vector3 ReadVector3(JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != 3)
+        {
+            throw Expected(path, "a list of 3 numbers", json);
+        }
+        return new Vector3(ReadFloat(json[0], path + "[0]"), ReadFloat(json[1], path + "[1]"), ReadFloat(json[2], path + "[2]"));
+    }
+
+    private float ReadFloat(JsonElement json, string path) =>
+        json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var value) && Math.Abs(value) <= float.MaxValue
+            ? (float)value
+            : throw Expected(path, "a number", json);
+
+    private ContentException Expected(string path, string what, JsonElement found) =>
+        Fail(path, $"expected {what}, found {JsonChecks.Describe(found)}");
+
+    private readonly record struct PendingSettings(Component Target, SettingType Type, JsonElement Json, string Path);
+}

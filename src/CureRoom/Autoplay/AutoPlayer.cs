@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using CureRoom.Cure;
+using CureRoom.Engine.Input;
+using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Routines;
+using CureRoom.Engine.Scene;
+using CureRoom.Engine.Ui;
+using CureRoom.Game;
+using CureRoom.Ui;
+
+namespace CureRoom.Autoplay;
+
+/// <summary>
+/// Plays the whole game through the pointer, as a person would: once a window has finished showing it taps the
+/// window's first button that is visible, interactable and not covered; while the cure room is up it plays the
+/// running step's trigger with the move the treatments provide for it (<see cref="AutoplayMoves"/>). It reads
+/// the screen and the scene and never calls the game's operations.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Seconds a tapped window is given to be replaced before the player looks at it again.</summary>
+    public const float TapPatience = 3f;
+
+    /// <summary>Seconds the player waits after a move gave up before it plays the step again.</summary>
+    public const float RetrySeconds = 1f;
+
+    private readonly List<UiButton> buttons = [];
+    private readonly List<CureActionState> steps = [];
+    private IPointerInput? previousSource;
+    private RoomView? room;
+    private ProgressTrigger? finished;
+
+    /// <summary>The pointer the world reads while the player is attached.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>Buttons tapped so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Step moves started so far.</summary>
+    public int Moves { get; private set; }
+
+    /// <summary>Moves that gave up so far; each is followed by another try.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>Why the last move that gave up did so, or null.</summary>
+    public string? LastFailure { get; private set; }
+
+    /// <summary>Adds a root node with a player to <paramref name="game"/>'s world and hands it the world's pointer.</summary>
+    public static AutoPlayer Attach(CureRoomGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var node = Node.Create(nameof(AutoPlayer), world: game.World);
+        node.SurvivesSceneLoad = true;
+        var player = node.AddComponent<AutoPlayer>();
+        player.room = game.Room;
+        player.previousSource = game.World.Pointer.Source;
+        game.World.Pointer.Source = player.Pointer;
+        return player;
+    }
+
+    /// <summary>Gives the pointer back to the source it had before and removes the player.</summary>
+    public void Detach()
+    {
+        if (World is { } world && ReferenceEquals(world.Pointer.Source, Pointer))
+        {
+            world.Pointer.Source = previousSource;
+        }
+        Node.Destroy();
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart() => StartRoutine(Play());
+
+    private IEnumerator Play()
+    {
+        while (true)
+        {
+            var window = ShownWindow();
+            if (window is CureRoomWindow && RunningTrigger() is { } trigger)
+            {
+                yield return PlayStep(trigger);
+                continue;
+            }
+            if (window is not null && TappableButton(window) is { } button)
+            {
+                yield return Tap(button);
+                yield return AwaitReplaced(window);
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator PlayStep(ProgressTrigger trigger)
+    {
+        var move = AutoplayMoves.For(trigger);
+        Moves++;
+        while (ShownWindow() is CureRoomWindow)
+        {
+            if (World!.MainCamera is not { } camera)
+            {
+                yield return null;
+                continue;
+            }
+            var status = move.Tick(Pointer, camera);
+            if (status == AutoplayStatus.Done)
+            {
+                finished = trigger;
+                break;
+            }
+            if (status == AutoplayStatus.Failed)
+            {
+                Failures++;
+                LastFailure = move.FailureReason;
+                World.Log.Warning($"AutoPlayer: {move.FailureReason} Trying again.");
+                Pointer.Release();
+                yield return new WaitForSeconds(RetrySeconds);
+                break;
+            }
+            yield return null;
+        }
+        Pointer.Release();
+        yield return null;
+    }
+
+    private IEnumerator Tap(UiButton button)
+    {
+        var centre = button.Node.GetComponent<UiRect>()!.ScreenRect.Center;
+        Pointer.Press(centre);
+        yield return null;
+        Pointer.Release();
+        yield return null;
+        Taps++;
+    }
+
+    private IEnumerator AwaitReplaced(Window window)
+    {
+        var waited = 0f;
+        while (waited < TapPatience && ReferenceEquals(UICommands.Top?.Window, window))
+        {
+            waited += World!.Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    // The window on top once its show has ended; null while a transition runs.
+    private static Window? ShownWindow() =>
+        UICommands.Top is WindowCommand { IsComplete: true, Window: { } window } && window.IsActiveAndEnabled ? window : null;
+
+    private UiButton? TappableButton(Window window)
+    {
+        var ui = UiRegistry.Of(World!);
+        window.Node.GetComponentsInChildren(includeInactive: false, buttons);
+        try
+        {
+            foreach (var button in buttons)
+            {
+                if (!button.IsActiveAndEnabled || !button.Interactable || button.Node.GetComponent<UiRect>() is not { } rect)
+                {
+                    continue;
+                }
+                var centre = rect.ScreenRect.Center;
+                if (!OnScreen(centre))
+                {
+                    continue;
+                }
+                var hit = ui.HitTest(centre);
+                if (hit is not null && hit.Alpha > 0f && ReferenceEquals(hit.Node.GetComponentInParent<UiButton>(), button))
+                {
+                    return button;
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            buttons.Clear();
+        }
+    }
+
+    private ProgressTrigger? RunningTrigger()
+    {
+        var level = room?.CurrentLevel;
+        if (level is null || !level.IsAlive())
+        {
+            return null;
+        }
+        level.Node.GetComponentsInChildren(includeInactive: false, steps);
+        try
+        {
+            foreach (var step in steps)
+            {
+                // A finished step stays on stage through its shake; its trigger is done and must not be played again.
+                if (step is CureProgressAction { progressTrigger: { } trigger } && trigger.IsAlive() && !ReferenceEquals(trigger, finished))
+                {
+                    return trigger;
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            steps.Clear();
+        }
+    }
+
+    private static bool OnScreen(Vector2 point) =>
+        point.X >= 0f && point.Y >= 0f && point.X <= LogicalScreen.Width && point.Y <= LogicalScreen.Height;
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using CureRoom.Core;
+using CureRoom.Engine;
+using CureRoom.Engine.Mathematics;
+using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Scene;
+
+namespace CureRoom.Cure;
+
+/// <summary>
+/// The camera director: takes a pose marker, switches the field of view at once and either jumps to the pose
+/// or eases the camera towards it, at constant speed for the position and by a fixed fraction of the
+/// remaining turn per second for the rotation. Every new target is eased to afresh and its arrival is
+/// reported once through <see cref="Complete"/>.
+/// </summary>
+public sealed class GameCamera : Component
+{
+    private const float ArrivalDistance = 0.1f;
+    private const float ArrivalDegrees = 0.1f;
+
+    /// <summary>The current target pose; the one set in the scene is the initial pose.</summary>
+    [Setting] public CameraHandler? followSource;
+
+    /// <summary>The camera that is moved; replaced on the first frame by the main camera.</summary>
+    [Setting] public Camera? cam;
+
+    /// <summary>Easing speed of the position, in world units per second.</summary>
+    [Setting] public float moveSpeed = 5f;
+
+    /// <summary>Per second; times the frame time, the fraction of the remaining turn taken in one frame.</summary>
+    [Setting] public float rotateSpeed = 5f;
+
+    /// <summary>When set, the camera never eases; it only changes through jumps.</summary>
+    [Setting] public bool waitForStart;
+
+    /// <summary>When set, arrival is never tested: the camera keeps following the current marker and <see cref="Complete"/> is never raised.</summary>
+    [Setting] public bool testing;
+
+    /// <summary>When set, <see cref="Complete"/> is raised once on the first frame.</summary>
+    [Setting] public bool skip;
+
+    private static GameCamera? _instance;
+
+    private bool wait = true;
+    private bool moveComplete;
+    private bool rotateComplete;
+    private bool arrivalReported;
+    private CameraHandler? cache;
+
+    /// <summary>Raised when the camera has arrived at its target pose, once per target.</summary>
+    public event Action<GameCamera> Complete = static _ => { };
+
+    /// <summary>Raised after a new target has been applied.</summary>
+    public event Action<CameraHandler> ChangeHandle = static _ => { };
+
+    /// <summary>The scene's director, looked up again once the cached one is missing or destroyed.</summary>
+    public static GameCamera? Instance
+    {
+        get
+        {
+            if (!SceneLookup.IsCurrent(_instance))
+            {
+                _instance = World.Current?.Scene.FindFirst<GameCamera>();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>The current target pose.</summary>
+    public CameraHandler? CameraHandler => followSource;
+
+    /// <summary>
+    /// Makes <paramref name="cameraHandler"/> the target and takes its field of view at once; with
+    /// <paramref name="teleportate"/> the camera jumps onto the pose, otherwise it eases there frame by frame.
+    /// </summary>
+    public void ApplyHandler(CameraHandler cameraHandler, bool teleportate)
+    {
+        if (!cameraHandler.IsAlive())
+        {
+            (World ?? World.Current)?.Log.Error("GameCamera: no camera pose to apply.");
+            return;
+        }
+        followSource = cameraHandler;
+        // A new target is eased to afresh, so each step's pose is reached and reported.
+        moveComplete = false;
+        rotateComplete = false;
+        arrivalReported = false;
+        if (cam.IsAlive())
+        {
+            cam.FieldOfView = cameraHandler.fieldOfView;
+            if (teleportate)
+            {
+                SetPositionRotation();
+            }
+        }
+        ChangeHandle(followSource);
+    }
+
+    /// <summary>Jumps back to the initial pose remembered on the first frame.</summary>
+    public void RestoreFromCache()
+    {
+        if (!cache.IsAlive())
+        {
+            (World ?? World.Current)?.Log.Error("GameCamera: no initial pose to restore yet.");
+            return;
+        }
+        ApplyHandler(cache, true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        cache = followSource;
+        if (skip)
+        {
+            arrivalReported = true;
+            Complete(this);
+        }
+        cam = CameraExtensions.Cam ?? cam;
+        wait = waitForStart;
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (!followSource.IsAlive() || wait || !cam.IsAlive())
+        {
+            return;
+        }
+        var deltaTime = World!.Time.DeltaTime;
+        Move(deltaTime);
+        Rotate(deltaTime);
+        if (!testing && moveComplete && rotateComplete && !arrivalReported)
+        {
+            arrivalReported = true;
+            Complete(this);
+        }
+    }
+
+    private void SetPositionRotation()
+    {
+        var marker = followSource!.Node;
+        cam!.Node.Position = marker.Position;
+        cam.Node.Rotation = LookAlong(marker);
+    }
+
+    private void Move(float deltaTime)
+    {
+        if (moveComplete)
+        {
+            return;
+        }
+        var target = followSource!.Node.Position;
+        var camera = cam!.Node;
+        camera.Position = MathX.MoveTowards(camera.Position, target, deltaTime * moveSpeed);
+        if (testing)
+        {
+            return;
+        }
+        if (Vector3.Distance(camera.Position, target) < ArrivalDistance)
+        {
+            moveComplete = true;
+        }
+    }
+
+    private void Rotate(float deltaTime)
+    {
+        if (rotateComplete)
+        {
+            return;
+        }
+        var target = LookAlong(followSource!.Node);
+        var camera = cam!.Node;
+        camera.Rotation = MathX.Slerp(camera.Rotation, target, MathX.Clamp01(deltaTime * rotateSpeed));
+        if (testing)
+        {
+            return;
+        }
+        if (AngleBetween(camera.Rotation, target) < ArrivalDegrees)
+        {
+            rotateComplete = true;
+        }
+    }
+
+    // The marker's roll is dropped: the camera always keeps world up.
+    private static Quaternion LookAlong(Node marker) => MathX.LookRotation(marker.Forward, Vector3.UnitY);
+
+    private static float AngleBetween(Quaternion a, Quaternion b)
+    {
+        var dot = Quaternion.Dot(a, b);
+        return dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(MathF.Abs(dot), 1f)) * 57.29578f;
+    }
+}

@@ -1,0 +1,148 @@
+using CureRoom.Autoplay;
+using CureRoom.Core;
+using CureRoom.Cure;
+using CureRoom.Engine;
+using CureRoom.Engine.Content;
+using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Scene;
+using CureRoom.Profiles;
+using CureRoom.Ui;
+
+namespace CureRoom.Game;
+
+/// <summary>
+/// The game booted into a world: the room scene loaded from the content folder, its level list cleared of
+/// broken levels (each logged as an error), and the counted cures. A room scene that does not load, lacks one
+/// of the parts the game needs or has no level that loads is a <see cref="ContentException"/>.
+/// </summary>
+public sealed class CureRoomGame
+{
+    /// <summary>The room scene's file inside the content folder.</summary>
+    public const string RoomScene = "room.json";
+
+    private CureRoomGame(World world, ContentLoader content, Node root, App app, RoomView room, Windows windows)
+    {
+        World = world;
+        Content = content;
+        Root = root;
+        App = app;
+        Room = room;
+        Windows = windows;
+        room.CompleteCure += _ =>
+        {
+            CompletedCures++;
+            CureCompleted(CompletedCures);
+        };
+    }
+
+    /// <summary>Raised with the number of cures completed so far, each time the room completes one.</summary>
+    public event Action<int> CureCompleted = static _ => { };
+
+    /// <summary>The world the game runs in.</summary>
+    public World World { get; }
+
+    /// <summary>The loader the room was read with; levels are read through it on first use.</summary>
+    public ContentLoader Content { get; }
+
+    /// <summary>The room scene's root node.</summary>
+    public Node Root { get; }
+
+    /// <summary>The app controller.</summary>
+    public App App { get; }
+
+    /// <summary>The treatment room.</summary>
+    public RoomView Room { get; }
+
+    /// <summary>The window manager.</summary>
+    public Windows Windows { get; }
+
+    /// <summary>Cures completed since the boot.</summary>
+    public int CompletedCures { get; private set; }
+
+    /// <summary>Hands the world's pointer to a new <see cref="AutoPlayer"/>, which plays from here on.</summary>
+    public AutoPlayer AttachAutoPlayer() => AutoPlayer.Attach(this);
+
+    /// <summary>
+    /// Loads the room scene of <paramref name="contentFolder"/> into <paramref name="world"/>; the game starts
+    /// with the world's next frame. Throws <see cref="ContentException"/> when the room cannot be played.
+    /// </summary>
+    public static CureRoomGame Load(World world, string contentFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(contentFolder);
+        var content = new ContentLoader(contentFolder, [typeof(App).Assembly]);
+        foreach (var problem in content.Assets.Problems)
+        {
+            world.Log.Error(problem.Message);
+        }
+        var template = content.LoadTemplate(RoomScene);
+        Require<App>(template.Root);
+        Require<Windows>(template.Root);
+        Require<Profile>(template.Root);
+        var templateRoom = Require<RoomView>(template.Root);
+        RequireMainCamera(template.Root);
+        var playable = PlayableLevels(templateRoom, world);
+
+        // A boot starts the process-wide game state afresh: a history left by an earlier world would try to
+        // hide that world's window.
+        Signals.ResetForTests();
+        UICommands.ResetForTests();
+        World.Current = world;
+        var root = content.LoadScene(RoomScene, world);
+        var room = root.GetComponentInChildren<RoomView>(includeInactive: true)!;
+        room.levels = playable;
+        return new CureRoomGame(
+            world,
+            content,
+            root,
+            root.GetComponentInChildren<App>(includeInactive: true)!,
+            room,
+            root.GetComponentInChildren<Windows>(includeInactive: true)!);
+    }
+
+    private static SceneTemplate[] PlayableLevels(RoomView room, World world)
+    {
+        var playable = new List<SceneTemplate>(room.levels.Length);
+        foreach (var level in room.levels)
+        {
+            if (level is null)
+            {
+                continue;
+            }
+            try
+            {
+                if (level.Root.GetComponent<RoomLevel>() is null)
+                {
+                    world.Log.Error($"{level.Path}: $: the level's root has no RoomLevel; the level is skipped");
+                    continue;
+                }
+                playable.Add(level);
+            }
+            catch (ContentException broken)
+            {
+                world.Log.Error($"{broken.Message}; the level is skipped");
+            }
+        }
+        if (playable.Count == 0)
+        {
+            throw new ContentException(RoomScene, "$", "no level of the room's level list loads");
+        }
+        return [.. playable];
+    }
+
+    private static T Require<T>(Node root) where T : Component =>
+        root.GetComponentInChildren<T>(includeInactive: true)
+        ?? throw new ContentException(RoomScene, "$", $"the room scene has no {typeof(T).Name}");
+
+    private static void RequireMainCamera(Node root)
+    {
+        foreach (var camera in root.GetComponentsInChildren<Camera>(includeInactive: true))
+        {
+            if (camera.isMain && camera.Node.GetComponent<CoroutinePlayer>() is not null)
+            {
+                return;
+            }
+        }
+        throw new ContentException(RoomScene, "$", "the room scene has no main camera with a CoroutinePlayer");
+    }
+}

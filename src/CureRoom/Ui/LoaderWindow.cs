@@ -1,0 +1,4 @@
+namespace CureRoom.Ui;
+
+/// <summary>The window shown while a level is being prepared.</summary>
+public sealed class LoaderWindow : Window;

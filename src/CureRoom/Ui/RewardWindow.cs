@@ -1,0 +1,82 @@
+using System.Globalization;
+using CureRoom.Core;
+using CureRoom.Cure;
+using CureRoom.Engine.Audio;
+using CureRoom.Engine.Scene;
+using CureRoom.Engine.Ui;
+using CureRoom.Profiles;
+using CureRoom.Sound;
+
+namespace CureRoom.Ui;
+
+/// <summary>
+/// After a completed cure: shows the money earned and the number of the level just completed, advances the
+/// level at once, pays the reward 1.0 s later (with a coin sound when it is
+/// worth anything) and shows the next button 2.0 s later.
+/// </summary>
+public sealed class RewardWindow : Window
+{
+    /// <summary>The text format of the money earned.</summary>
+    public const string CashFormat = "${0}";
+
+    /// <summary>The text format of the level number.</summary>
+    public const string LevelFormat = "Level {0}";
+
+    /// <summary>Seconds from the request to the payment.</summary>
+    public const float CashDelay = 1f;
+
+    /// <summary>Seconds from the request to the next button.</summary>
+    public const float NextButtonDelay = 2f;
+
+    private RoomLevel? rewarded;
+
+    /// <summary>The next button; its click is bound in content.</summary>
+    [Setting] public UiButton? nextBtn;
+
+    /// <summary>Shows the level number.</summary>
+    [Setting] public UiText? currentLevel;
+
+    /// <summary>Shows the money earned.</summary>
+    [Setting] public UiText? rewardedCash;
+
+    private static Profile? Profile => Profiles.Profile.Instance;
+
+    /// <summary>Applies the reward of <paramref name="level"/>, once per level.</summary>
+    public void ApplyReward(RoomLevel level)
+    {
+        var profile = Profile;
+        if (profile is null)
+        {
+            World?.Log.Error("RewardWindow found no Profile: no reward applied.");
+            return;
+        }
+        // A second request for the same completed level must not advance or pay twice.
+        if (ReferenceEquals(level, rewarded))
+        {
+            World?.Log.Warning($"Reward for '{level.Name}' already applied.");
+            return;
+        }
+        rewarded = level;
+        var reward = level.MoneyReward;
+        Extensions.Disable(nextBtn);
+        if (rewardedCash.IsAlive())
+        {
+            rewardedCash.Text = string.Format(CultureInfo.InvariantCulture, CashFormat, reward);
+        }
+        if (currentLevel.IsAlive())
+        {
+            currentLevel.Text = string.Format(CultureInfo.InvariantCulture, LevelFormat, profile.CurrentLevel + 1);
+        }
+        profile.CurrentLevel += 1;
+        Extensions.Run(WaitFor(CashDelay, () =>
+        {
+            profile.Cash += reward;
+            // A level worth nothing pays nothing, and nothing jingles.
+            if (reward > 0)
+            {
+                GameSounds.Play(SoundNames.Coin);
+            }
+        }));
+        Extensions.Run(WaitFor(NextButtonDelay, () => Extensions.Enable(nextBtn)));
+    }
+}

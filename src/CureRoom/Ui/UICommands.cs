@@ -1,0 +1,80 @@
+namespace CureRoom.Ui;
+
+/// <summary>
+/// The process-wide window history: every open or close pushes one transition command, a step back pops the
+/// newest and undoes it, and <see cref="Reset"/> clears it when the latest open request asked for that.
+/// </summary>
+public static class UICommands
+{
+    private static readonly Stack<ICommand> commands = new(10);
+    private static long newestTransition;
+    private static Window? newestTarget;
+
+    /// <summary>Whether the next <see cref="Reset"/> clears the history; every open request overwrites it.</summary>
+    public static bool IsReset { get; set; }
+
+    /// <summary>Number of commands in the history.</summary>
+    public static int Count => commands.Count;
+
+    /// <summary>The newest command, or null with an empty history.</summary>
+    public static ICommand? Top => commands.Count > 0 ? commands.Peek() : null;
+
+    /// <summary>Starts a transition from the window on top to <paramref name="next"/>, then pushes it.</summary>
+    public static ICommand OpenCommand(Window? next)
+    {
+        var command = new OpenWindowCommand();
+        command.Execute(Current, next);
+        commands.Push(command);
+        return command;
+    }
+
+    /// <summary>Starts a transition that hides the window on top and shows nothing, then pushes it.</summary>
+    public static ICommand CloseCommand()
+    {
+        var command = new CloseWindowCommand();
+        command.Execute(Current, null);
+        commands.Push(command);
+        return command;
+    }
+
+    /// <summary>Pops the newest command and undoes it; nothing with an empty history.</summary>
+    public static void WindowBack()
+    {
+        if (commands.Count > 0)
+        {
+            commands.Pop().Back();
+        }
+    }
+
+    /// <summary>Clears the history if <see cref="IsReset"/> is set; <see cref="IsReset"/> itself stays.</summary>
+    public static void Reset()
+    {
+        if (IsReset)
+        {
+            commands.Clear();
+        }
+    }
+
+    /// <summary>Forgets the history and every running transition; for tests that start from a fresh process.</summary>
+    internal static void ResetForTests()
+    {
+        commands.Clear();
+        IsReset = false;
+        newestTransition = 0;
+        newestTarget = null;
+    }
+
+    private static Window? Current => commands.Count > 0 ? commands.Peek().Window : null;
+
+    // Transitions are not queued, so one that is overtaken by a newer one must not bring its window up
+    // (or take down the window the newer one brings up): otherwise two windows end up shown at once.
+    internal static long BeginTransition(Window? target)
+    {
+        newestTarget = target;
+        return ++newestTransition;
+    }
+
+    internal static bool IsSuperseded(long transition) => transition != newestTransition;
+
+    internal static bool IsNewestTarget(Window window) => ReferenceEquals(window, newestTarget);
+}

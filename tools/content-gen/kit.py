@@ -1,0 +1,111 @@
+from emit import *
+
+def mat(name, color, **kw):
+    m = {"kind": "material", "name": name, "color": color}
+    m.update(kw)
+    return m
+
+SKINS = {
+    "Mochi": "#FFC2A6", "Pip": "#8FDDB8", "Bao": "#E9AE5E", "Fizz": "#C6A6EE", "Noodle": "#FFF1DE",
+    "Tofu": "#FFD978", "Ziggy": "#3FBDB6", "Marshie": "#F3D9C8", "Bubbles": "#FF9CC2", "Crumb": "#F5E6D3",
+}
+# Colouring patches reveal the patient's own skin over a discoloured spot.
+PATCHES = {"Mochi": "#FFC2A6", "Fizz": "#C6A6EE", "Ziggy": "#3FBDB6", "Bubbles": "#FF9CC2", "Crumb": "#F5E6D3"}
+CHALKS = {"Peach": "#FFB08F", "Lilac": "#B58EE8", "Teal": "#2FB0A8", "Pink": "#FF8DB8", "Cream": "#F2DCC0"}
+
+def materials():
+    soft_rim = {"rimColor": "#FFFFFF", "rimStrength": 0.35}
+    out = []
+    for who, c in SKINS.items():
+        out.append(mat("Skin" + who, c, **soft_rim))
+    out += [
+        mat("BellyPip", "#E6F7CF", **soft_rim),
+        mat("MuzzleBao", "#F8DDB0", **soft_rim),
+        mat("BellyFizz", "#EEE2FD", **soft_rim),
+        mat("InnerEarNoodle", "#FFC3CF", **soft_rim),
+        mat("BellyTofu", "#FFF5D6", **soft_rim),
+        mat("BellyZiggy", "#FFE7A3", **soft_rim),
+        mat("HornZiggy", "#FFD98A", **soft_rim),
+        mat("WoolMarshie", "#FFFDF8", rimColor="#FFE7A3", rimStrength=0.3),
+        mat("SpotBubbles", "#FFC8DD", **soft_rim),
+        mat("SpotCrumb", "#9B6A4C", **soft_rim),
+        mat("EarCrumb", "#B98462", **soft_rim),
+        mat("Nose", "#5A3448"),
+        # Face: white eyes, plum pupils and brows, pure white highlights.
+        mat("EyeWhite", "#FFFFFF", rimStrength=0),
+        mat("EyePupil", "#4A2C3F", rimColor="#8A5C7A", rimStrength=0.3),
+        mat("EyeShine", "#FFFFFF", shader="Unlit"),
+        mat("Brow", "#5A3650"),
+        mat("MouthLine", "#5A3650"),
+        mat("MouthInside", "#7A3550"),
+        mat("Tongue", "#FF8FA6"),
+        mat("Blush", "#FF8FA3AA", transparent=True, rimStrength=0),
+        mat("Sweat", "#A9DDF7CC", transparent=True, rimColor="#FFFFFF", rimStrength=0.8),
+        # Care: muted rose wounds, never red.
+        mat("WoundRose", "#D27F8C"),
+        mat("WoundDeep", "#A8596C"),
+        mat("Swelling", "#E59AA6", transparent=True, rimStrength=0.1),
+        mat("Scratch", "#D88794"),
+        mat("Bruise", "#9C88BE"),
+        mat("PlasterStrip", "#F6D2A8", rimColor="#FFFFFF", rimStrength=0.3),
+        mat("PlasterPad", "#FFF6EA", rimStrength=0.1),
+        mat("PlasterDot", "#E8B98C"),
+        mat("JointGlow", "#BDE8D6B0", transparent=True, rimColor="#FFFFFF", rimStrength=0.6),
+        mat("HintGlow", "#BDE8D6C8", transparent=True, rimColor="#FFFFFF", rimStrength=0.8),
+        mat("HintDot", "#FFE7A3", shader="Unlit"),
+        mat("Ghost", "#FFFFFF70", transparent=True, rimColor="#BDE8D6", rimStrength=0.9),
+        # Tools and items.
+        mat("Metal", "#CBD5DE", rimColor="#FFFFFF", rimStrength=0.6),
+        mat("MetalDark", "#8F9BAA", rimColor="#FFFFFF", rimStrength=0.4),
+        mat("HandleCoral", "#FF7A6B"),
+        mat("HandleMint", "#8ED9BD"),
+        mat("Thread", "#7B5BA6"),
+        mat("Wood", "#9A6743"),
+        mat("WoodLight", "#C4935F"),
+        mat("PebbleGrey", "#9D988F"),
+        mat("PebbleWarm", "#B6A897"),
+        mat("ShellPeach", "#FFDCC8", rimColor="#FFFFFF", rimStrength=0.5),
+        mat("ShellCoral", "#F3A596"),
+        mat("Cotton", "#FFFFFF", rimColor="#E4D8F5", rimStrength=0.5),
+        mat("DishWhite", "#FFFFFF", rimColor="#BDE8D6", rimStrength=0.5),
+        mat("DishRim", "#BDE8D6"),
+        mat("TrayMint", "#BDE8D6"),
+        mat("TrayButter", "#FFE7A3"),
+        mat("CardboardBox", "#F3C9A0"),
+        mat("TuftLilac", "#9E84C6", rimColor="#EEE2FD", rimStrength=0.5),
+        mat("TuftMane", "#FFB46E", rimColor="#FFE7A3", rimStrength=0.5),
+        mat("TuftWool", "#E3DACB", rimColor="#FFFFFF", rimStrength=0.5),
+        mat("ChalkWrap", "#FFFFFF"),
+    ]
+    for who, c in CHALKS.items():
+        # One material per stick: the chalk retints its own shared material.
+        out.append(mat("Chalk" + who, c))
+    for who, c in PATCHES.items():
+        out.append(mat("Patch" + who, c, shader="ColouringPatch",
+                       vectors=[{"name": "_AlphaRemap", "value": [1, 0, 0, 0]}]))
+    save("assets/materials.json", out, "Materials of the patients, their care and the tools. Skins are named after their patient.")
+
+def sprites():
+    plum = "#4A2C3F"
+    def sp(name, shape, tint, **kw):
+        s = {"kind": "sprite", "name": name, "shape": shape, "tint": tint, "outlineWidth": 0.06, "outlineColor": plum}
+        s.update(kw)
+        return s
+    out = [
+        sp("IconSlice", "Arrow", "#FF7A6B", rotation=150, thickness=0.16),
+        sp("IconSew", "Cross", "#B58EE8", thickness=0.2),
+        sp("IconPlaster", "RoundedRectangle", "#F6D2A8", cornerRadius=0.5, rotation=-35, detailColor="#FFF6EA"),
+        sp("IconColour", "Circle", "#FF9CC2", detailColor="#FFFFFF"),
+        sp("IconFluffy", "Star", "#C6A6EE", points=9),
+        sp("IconTweezers", "Arrow", "#3FBDB6", rotation=0, thickness=0.14),
+        sp("IconAdd", "Plus", "#8ED9BD", thickness=0.24),
+        sp("IconConnect", "Ring", "#FFB46E", thickness=0.22),
+        sp("IconHeart", "Heart", "#FF7A6B"),
+        sp("IconCoin", "Coin", "#FFD36B", detailColor="#E0A93C"),
+        sp("IconCheck", "Check", "#8ED9BD", thickness=0.22),
+        sp("HintHand", "Hand", "#FFFFFF", detailColor="#F4ECF1", outlineWidth=0.05),
+    ]
+    save("assets/icons.json", out, "Step icons for the progression bar, and the small pictures around them.")
+
+if __name__ == "__main__":
+    materials(); sprites()

@@ -1,0 +1,339 @@
+"""Level template builder: the patient twice (preview and play), its care items, poses, tools and steps."""
+from rig import *
+from tools import *
+
+RECLINE = 25            # the patient leans back in the chair by this many degrees
+# The room's tray markers in level space (the room puts the level point at (0, 0.6, 0.3)).
+TRAY_PRESENT = (0.9, 0.4, -1.5)
+TRAY_PARKING = (3.6, -0.15, -1.6)
+POSE_FOV = 40
+WIDE_FOV = 44
+CLOSE_DISTANCE = 2.3
+UP_BIAS = 0.55          # close-ups look down on the work a little: tools drag on planes below the camera
+CONNECT_DISTANCE = 4.4
+CONNECT_FOV = 52
+WIDE_OFFSET = (0, 2.0, -6.0)   # the wide pose stands back far enough to show the whole patient
+CLIPS = ["Idle", "Pain", "Worry", "Happy"]
+Q = quat_euler([RECLINE, 0, 0])
+
+def world(p): return rotate(Q, p)
+
+def screen_to_world(cam, euler, fov, sx, sy, depth):
+    focal = H / 2 / math.tan(math.radians(fov) / 2)
+    local = ((sx - W / 2) / focal * depth, (H / 2 - sy) / focal * depth, depth)
+    return add(cam, rotate(quat_euler(euler), local))
+
+CHALK_LIFT = 0.5     # the chalk template's moveHeightOffset
+TWEEZERS_LIFT = 0.4  # the tweezers template's moveHeightOffset
+PLANE_LIFT = 0.15    # tools drag this far above the work, between it and the camera
+
+def rest_on_ray(pose, sx, sy, height):
+    """The point under screen position (sx, sy) whose height is the given one: a tool resting there drags on
+    a plane at height + its lift."""
+    near = pose.at_screen(sx, sy, 1.0)
+    d = sub(near, pose.pos)
+    t = (height - pose.pos[1]) / d[1]
+    return add(pose.pos, mul(d, t))
+
+class Pose:
+    def __init__(self, name, pos, euler, fov):
+        self.name, self.pos, self.euler, self.fov = name, pos, euler, fov
+    def node(self):
+        return node(self.name, self.pos, self.euler, comps=[{"type": "CameraHandler", "fieldOfView": self.fov}])
+    def screen(self, p): return to_screen(self.pos, self.euler, self.fov, p)
+    def at_screen(self, sx, sy, depth): return screen_to_world(self.pos, self.euler, self.fov, sx, sy, depth)
+
+class Level:
+    def __init__(self, number, patient_name, reward, model=None):
+        self.name = "Level%02d_%s" % (number, patient_name.replace(" ", ""))
+        self.patient = model or patient_name.replace(" ", "")
+        self.reward = reward
+        self.care, self.tools, self.poses, self.steps = [], [], [], []
+        self.checks = []
+        wide_target = world((0, 1.05, 0))
+        cam = add(wide_target, WIDE_OFFSET)
+        self.wide = self.pose(Pose("Wide", cam, look_euler(cam, wide_target), WIDE_FOV))
+
+    def pose(self, p):
+        self.poses.append(p); return p
+
+    def close_pose(self, name, local_point, local_normal, distance=CLOSE_DISTANCE, target_shift=(0, 0, 0), fov=POSE_FOV):
+        w = add(world(local_point), target_shift)
+        n = norm(add(world(local_normal), (0, UP_BIAS, 0)))
+        cam = add(w, mul(n, distance))
+        return self.pose(Pose(name, cam, look_euler(cam, w), fov))
+
+    def check(self, pose, label, p):
+        self.checks.append((pose, label, p))
+
+    def step(self, name, action, trigger=None, children=None):
+        comps = [action] + ([trigger] if trigger else [])
+        self.steps.append(node(name, comps=comps, children=children))
+
+    def progress(self, name, pose, emotion, icon, trigger, children=None):
+        action = {"type": "CureProgressAction", "cameraHandle": "Poses/" + pose.name, "emotionState": emotion,
+                  "info": {"icon": icon}, "progressTrigger": "Steps/%s#%s" % (name, trigger["type"])}
+        self.step(name, action, trigger, children)
+
+    def model(self, name, active, care, extra=None):
+        comps = [{"type": "SkeletalAnimationPlayer", "animations": CLIPS, "startAnimation": "Idle"}] + (extra or [])
+        n = {"name": name}
+        if not active: n["active"] = False
+        n["rotation"] = [RECLINE, 0, 0]
+        n["components"] = comps
+        n["children"] = [{"template": "patients/%s.json" % self.patient, "name": "Patient"}, node("Care", children=care)]
+        return n
+
+    def build(self):
+        steps = [node("Start", comps=[{"type": "CureStartupAction", "cameraHandle": "Poses/Wide", "emotionState": "Scary",
+                                        "isContainsDelay": True, "delayTime": 1.2}])]
+        steps += self.steps
+        steps.append(node("End", comps=[{"type": "CureEndAction", "cameraHandle": "Poses/Wide", "emotionState": "Happy",
+                                         "isContainsDelay": True, "delayTime": 1.5}]))
+        root = {
+            "name": self.name,
+            "components": [
+                {"type": "CureLevel", "moneyReward": self.reward, "cameraHandlerDefault": "Poses/Wide#CameraHandler",
+                 "spineController": "PlayModel#SpineController", "shacker": ".#ShakeBody",
+                 "previewModel": "PreviewModel", "playModel": "PlayModel"},
+                {"type": "ShakeBody"},
+            ],
+            "children": [
+                self.model("PreviewModel", False, []),
+                self.model("PlayModel", True, self.care,
+                           [{"type": "SpineController", "anim": "PlayModel#SkeletalAnimationPlayer"}]),
+                node("Poses", children=[p.node() for p in self.poses]),
+                node("Tools", children=self.tools),
+                node("Steps", children=steps),
+            ],
+        }
+        return root
+
+    def save(self, header):
+        save("levels/%s.json" % self.name, self.build(), header)
+        for pose, label, p in self.checks:
+            s = pose.screen(p)
+            flag = "" if 0 <= s[0] <= W and 150 <= s[1] <= H and s[2] > 0 else "   <-- OFF SCREEN"
+            print("%-16s %-10s %-18s (%5.0f, %5.0f, %4.2f)%s" % (self.name, pose.name, label, s[0], s[1], s[2], flag))
+
+# ---------- care items and steps ----------
+
+def care_include(template, name, pos, rot, active=None, scale=None):
+    n = {"template": template, "name": name}
+    if active is not None: n["active"] = active
+    n["position"] = r3(pos)
+    if rot and any(abs(a) > 1e-9 for a in rot): n["rotation"] = rot
+    if scale is not None: n["scale"] = scale
+    return n
+
+def tool_include(template, name, pos, rot=None, active=False):
+    n = {"template": template, "name": name, "active": active, "position": r3(pos)}
+    if rot: n["rotation"] = rot
+    return n
+
+def plaster_step(lv, step, surface, az, el, tilt=0, scale=1.0):
+    p, n = surface.point(az, el, 0.012)
+    rot = facing_euler(n); rot[2] = tilt
+    name = step + "Plaster"
+    lv.care.append(care_include("tools/Plaster.json", name, p, rot, active=False, scale=scale))
+    pose = lv.close_pose(step, p, n)
+    base = "PlayModel/Care/" + name
+    lv.progress(step, pose, "Relax", "IconPlaster", {
+        "type": "PlasterTrigger", "animator": base + "#PlasterAnimator",
+        "hint": {"handType": "LineMove", "pointA": base + "/EndA", "pointB": base + "/EndB"}})
+    lv.check(pose, "plaster", world(p))
+    return pose
+
+def scratch(lv, name, surface, az, el, tilt=-20):
+    p, n = surface.point(az, el, 0.004)
+    rot = facing_euler(n); rot[2] = tilt
+    lines = [node("Line%d" % i, [0.0, 0.05 * (i - 1), 0], [0, 0, 90 + 6 * (i - 1)], [1, 1, 0.25],
+                  [mesh("Capsule", "Scratch", radius=0.018, height=0.32 - 0.06 * abs(i - 1))]) for i in range(3)]
+    lv.care.append(node(name, r3(p), rot, children=lines))
+
+def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0):
+    """A discoloured spot under a patch of the patient's own skin colour, which the chalk brings back."""
+    p, n = surface.point(az, el, 0.006)
+    rot = facing_euler(n)
+    pose = lv.close_pose(step, p, n)
+    spot, patch = step + "Spot", step + "Patch"
+    r = 0.17 * spot_scale
+    lv.care.append(node(spot, r3(surface.point(az, el, 0.002)[0]), rot, children=[
+        ball("Mark", "Bruise", radius=r, scale=[1.25, 1, 0.2]),
+        ball("Dark", "WoundDeep", [0.03, -0.02, -0.01], r * 0.45, [1.3, 1, 0.2])]))
+    lv.care.append(node(patch, r3(p), rot, active=False, comps=[
+        mesh("Sphere", "Patch" + who, radius=r * 1.12, segments=32),
+        {"type": "Coloring", "render": "PlayModel/Care/%s#MeshRenderer" % patch, "chalk": "Tools/%s/Stick#ChalkTool" % step,
+         "chalkColor": SKIN[who], "actionDistance": 170, "totalDistance": 120},
+    ], children=[node("EdgeA", [-r, 0.02, 0]), node("EdgeB", [r, -0.02, 0])]))
+    # The flat patch disc must lie on the skin: the renderer scales it in its node's frame.
+    lv.care[-1]["scale"] = [1.25, 1, 0.2]
+    # The chalk rests low on the right of the screen; it drags on a plane just above the spot.
+    wp = world(p)
+    rest = rest_on_ray(pose, 820, 1500, wp[1] + PLANE_LIFT - CHALK_LIFT)
+    lv.tools.append(tool_include("tools/Chalk%s.json" % chalk, step, rest))
+    lv.progress(step, pose, "Relax", "IconColour", {
+        "type": "ColorizeTrigger", "coloring": "PlayModel/Care/%s#Coloring" % patch,
+        "hint": {"handType": "ToolHint", "toolHint": "Tools/%s/Stick#ChalkTool" % step,
+                 "pointA": "PlayModel/Care/%s/EdgeA" % patch, "pointB": "PlayModel/Care/%s/EdgeB" % patch}})
+    lv.check(pose, "patch", wp)
+    lv.check(pose, "chalk", rest)
+    return pose
+
+SKIN = {}
+
+def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(260, 1480)):
+    """Tweezers pick the items out of the skin and drop them in a dish beside the patient (a replacing step)."""
+    paths, top, first = [], -9, None
+    for i, (template, surface, az, el) in enumerate(items):
+        p, n = surface.point(az, el, 0.0)
+        name = "%s%d" % (template.split("/")[-1][:-5], i + 1)
+        uniq = step + name
+        lv.care.append(care_include(template, uniq, p, facing_euler(n)))
+        paths.append("PlayModel/Care/%s#MovableItem" % uniq)
+        top = max(top, world(p)[1])
+        first = first or p
+    centre = tuple(sum(c) / len(items) for c in zip(*[s.point(a, e)[0] for _, s, a, e in items]))
+    normal = items[0][1].point(items[0][2], items[0][3])[1]
+    pose = lv.close_pose(step, centre, normal, distance=CLOSE_DISTANCE * 1.25)
+    plane = top + PLANE_LIFT
+    dish = rest_on_ray(pose, dish_screen[0], dish_screen[1], plane - 0.55)
+    rest = rest_on_ray(pose, tweezers_screen[0], tweezers_screen[1], plane - TWEEZERS_LIFT)
+    lv.tools.append(tool_include("tools/Tweezers.json", step, rest))
+    sockets = ["Steps/%s/Dish/Model/Socket%d#DropSocket" % (step, i) for i in (1, 2, 3)]
+    children = [node("Dish", r3(dish), comps=[
+        {"type": "DropPlace", "moveTargets": paths, "sockets": sockets, "clearDrops": True, "detectionDistance": 180},
+    ], children=[{"template": "tools/Dish.json", "name": "Model"},
+                 {"template": "tools/HintRing.json", "name": "Ring", "position": [0, 0.1, 0], "scale": 1.6}])]
+    lv.progress(step, pose, "Strong", icon, {
+        "type": "ReplaceTrigger", "dropPlace": "Steps/%s/Dish#DropPlace" % step, "tool": "Tools/%s/Tips#TweezersTool" % step,
+        "hint": {"handType": "ToolPlace", "toolHint": "Tools/%s/Tips#TweezersTool" % step, "pointA": paths[0].split("#")[0],
+                 "placeType": "CircleRotation", "trickPlace": "Steps/%s/Dish/Ring" % step}}, children)
+    for i, (_, s, a, e) in enumerate(items):
+        lv.check(pose, "item%d" % (i + 1), world(s.point(a, e)[0]))
+    lv.check(pose, "dish", dish)
+    lv.check(pose, "tweezers", rest)
+    return pose
+
+def incision_at(lv, name, surface, az, el, tilt=0, scale=1.0):
+    p, n = surface.point(az, el, 0.01)
+    rot = facing_euler(n); rot[2] = tilt
+    lv.care.append(care_include("patients/care/Incision.json", name, p, rot, scale=scale))
+    return p, n
+
+def slice_step(lv, step, cut, surface, az, el):
+    p, n = surface.point(az, el, 0.01)
+    pose = lv.close_pose(step, p, n)
+    base = "PlayModel/Care/" + cut
+    lv.tools.append(tool_include("tools/Lancet.json", step, world(p), facing_euler(world(n))))
+    meter = node("Meter", active=False, comps=[{"type": "SliceIncision", "pointA": base + "/EndA", "pointB": base + "/EndB",
+                                               "lancet": "Tools/" + step}])
+    lv.progress(step, pose, "Scary", "IconSlice", {
+        "type": "SliceTrigger", "incision": base + "#Incision", "sliceIncision": "Steps/%s/Meter#SliceIncision" % step,
+        "hint": {"handType": "LineMove", "pointA": base + "/EndA", "pointB": base + "/EndB"}}, [meter])
+    lv.check(pose, "cut", world(p))
+    return pose
+
+def sew_step(lv, step, cut, surface, az, el):
+    p, n = surface.point(az, el, 0.01)
+    pose = lv.close_pose(step, p, n)
+    base = "PlayModel/Care/" + cut
+    needle_at = rest_on_ray(pose, 760, 1250, world(p)[1] - 0.1)
+    children = [node("Meter", active=False, comps=[{"type": "SewIncision", "pointA": base + "/EndA", "pointB": base + "/EndB"}]),
+                {"template": "tools/Needle.json", "name": "Needle", "position": r3(needle_at), "rotation": [0, 0, -30]}]
+    lv.progress(step, pose, "Idle", "IconSew", {
+        "type": "SewTrigger", "incision": base + "#Incision", "sewIncision": "Steps/%s/Meter#SewIncision" % step,
+        "hint": {"handType": "LineMove", "pointA": base + "/EndB", "pointB": base + "/EndA"}}, children)
+    lv.check(pose, "cut", world(p))
+    return pose
+
+def items_in_cut(template, surface, az, el, count, spread=9):
+    return [(template, surface, az + spread * (i - (count - 1) / 2), el + (3 if i % 2 else -3)) for i in range(count)]
+
+def add_step(lv, step, surface, az, el, count=3):
+    """Cotton puffs come in on the tray and the tweezers carry them into the hollow of the open cut."""
+    p, n = surface.point(az, el, 0.01)
+    hollow = step + "Hollow"
+    sockets = [node("Socket%d" % (i + 1), [0.09 * (i - 1), 0.02 * (i % 2), -0.02], comps=[{"type": "DropSocket"}]) for i in range(count)]
+    lv.care.append(node(hollow, r3(p), facing_euler(n), comps=[
+        {"type": "DropPlace", "moveTargets": ["Steps/%s/PuffBox/Puff%d#MovableItem" % (step, i + 1) for i in range(count)],
+         "sockets": ["PlayModel/Care/%s/Socket%d#DropSocket" % (hollow, i + 1) for i in range(count)],
+         "clearDrops": False, "detectionDistance": 170}],
+        children=sockets + [{"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": 1.3}]))
+    centre = world(p)
+    pose = lv.close_pose(step, p, n, distance=CLOSE_DISTANCE * 1.55, target_shift=mul(sub(TRAY_PRESENT, centre), 0.5))
+    plane = max(centre[1], TRAY_PRESENT[1] + 0.2) + PLANE_LIFT
+    rest = rest_on_ray(pose, 200, 1350, plane - TWEEZERS_LIFT)
+    lv.tools.append(tool_include("tools/Tweezers.json", step, rest))
+    puffs = [care_include("tools/CottonPuff.json", "Puff%d" % (i + 1), [0.15 * (i - 1), 0.16, 0], None) for i in range(count)]
+    source = node("PuffBox", active=False, children=[{"template": "tools/PuffBox.json", "name": "Box"}] + puffs)
+    lv.progress(step, pose, "Strong", "IconAdd", {
+        "type": "AddTrigger", "hollowPlace": "PlayModel/Care/%s#DropPlace" % hollow, "fluffiesSource": "Steps/%s/PuffBox" % step,
+        "tweezers": "Tools/%s/Tips#TweezersTool" % step,
+        "hint": {"handType": "ToolPlace", "toolHint": "Tools/%s/Tips#TweezersTool" % step, "pointA": "Steps/%s/PuffBox/Puff1" % step,
+                 "placeType": "CircleRotation", "trickPlace": "PlayModel/Care/%s/Ring" % hollow}}, [source])
+    lv.check(pose, "hollow", centre)
+    lv.check(pose, "tray", TRAY_PRESENT)
+    lv.check(pose, "tweezers", rest)
+    return pose
+
+def connect_step(lv, step, parts, icon="IconConnect"):
+    """parts: (name, model children, surface, az, el, extra rotation). Loose parts come in on the tray; each
+    snaps onto its joint, where the attached copy then shows."""
+    joints, holder_parts, spots, tops = [], [], [], []
+    for i, (name, model, surface, az, el, spin) in enumerate(parts):
+        p, n = surface.point(az, el, 0.0)
+        rot = facing_euler(n)
+        rot = [rot[0] + spin[0], rot[1] + spin[1], rot[2] + spin[2]]
+        attached, joint = name + "Attached", name + "Joint"
+        lv.care.append(node(attached, r3(p), rot, active=False, children=model))
+        lv.care.append(node(joint, r3(p), None, comps=[
+            {"type": "ConnectionJoint", "connectionRadius": 90, "connectedPart": "Steps/%s/Parts/%s#ConnectedPart" % (step, name),
+             "hiddenPart": "PlayModel/Care/" + attached}], children=[ball("Glow", "JointGlow", radius=0.09)]))
+        joints.append("PlayModel/Care/%s#ConnectionJoint" % joint)
+        tops.append(world(p)[1])
+        spots.append((name, p, rot))
+    centre = tuple(sum(c) / len(spots) for c in zip(*[world(s[1]) for s in spots]))
+    normal = parts[0][2].point(parts[0][3], parts[0][4])[1]
+    local_centre = tuple(sum(c) / len(spots) for c in zip(*[s[1] for s in spots]))
+    # Seen from above and in front, so the tray below and the joints up on the patient share the frame.
+    target = add(centre, mul(sub(TRAY_PRESENT, centre), 0.5))
+    cam = add(target, mul(norm((0, 1.0, -1.05)), CONNECT_DISTANCE))
+    pose = lv.pose(Pose(step, cam, look_euler(cam, target), CONNECT_FOV))
+    # A part makes its drag plane where it first shows: on the tray, still parked.
+    start_y = TRAY_PARKING[1] + 0.12
+    plane = max(tops) + PLANE_LIFT
+    children = []
+    for i, (name, p, rot) in enumerate(spots):
+        offset = [0.3 * (i - (len(spots) - 1) / 2), 0.12, 0]
+        model = parts[i][1]
+        holder_parts.append(node(name, offset, [RECLINE + rot[0], rot[1], rot[2]], comps=[
+            {"type": "ConnectedPart", "connectionTime": 0.6, "moveHeightOffset": round(plane - start_y, 3)},
+            {"type": "SphereCollider", "radius": 0.22}], children=model))
+        children.append(node("Spot%d" % (i + 1), r3(add(TRAY_PRESENT, offset))))
+        lv.check(pose, name, world(p))
+        lv.check(pose, name + "@tray", add(TRAY_PRESENT, offset))
+    children.insert(0, node("Parts", children=holder_parts))
+    lv.progress(step, pose, "Strong", icon, {
+        "type": "ConnectPartTrigger", "trayHolder": "Steps/%s/Parts" % step, "connectionJoints": joints,
+        "hint": {"handType": "LineMove", "pointA": "Steps/%s/Spot1" % step, "pointB": joints[0].split("#")[0]}}, children)
+    return pose
+
+def fluffy_step(lv, step, template, surface, spots, ring_at):
+    tufts = []
+    for i, (az, el) in enumerate(spots):
+        p, n = surface.point(az, el, 0.02)
+        tufts.append(care_include(template, "Tuft%d" % (i + 1), p, facing_euler(n)))
+    lv.care.append(node(step + "Tufts", comps=[{"type": "FluffyCorrector", "correctDistance": 1100}], children=tufts))
+    rp, rn = surface.point(ring_at[0], ring_at[1], 0.05)
+    lv.care.append(care_include("tools/HintRing.json", step + "Ring", rp, facing_euler(rn), scale=2.2))
+    # The ring's flat plane must face out of the skin: a child turn lays it on the surface.
+    ring = lv.care[-1]
+    lv.care[-1] = node(step + "RingMount", r3(rp), facing_euler(rn), children=[
+        {"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": 2.2}])
+    pose = lv.close_pose(step, rp, rn, distance=CLOSE_DISTANCE * 1.1)
+    lv.progress(step, pose, "Relax", "IconFluffy", {
+        "type": "CorrectTrigger", "corrector": "PlayModel/Care/%sTufts#FluffyCorrector" % step,
+        "hint": {"handType": "InfinityMove", "placeType": "CircleRotation", "trickPlace": "PlayModel/Care/%sRingMount/Ring" % step}})
+    lv.check(pose, "tufts", world(rp))
+    return pose

@@ -1,0 +1,172 @@
+"""Tool and item templates: content/tools/*.json and the care pieces in content/patients/care/*.json."""
+from rig import *
+
+def lancet():
+    # The node is the blade's tip; the handle rises out of the skin towards the viewer.
+    return node("Lancet", children=[
+        node("Blade", [0, 0.06, -0.05], [-40, 0, 0], None, [mesh("Cone", "Metal", radius=0.035, height=0.14)]),
+        node("Neck", [0, 0.15, -0.13], [-40, 0, 0], None, [mesh("Cylinder", "MetalDark", radius=0.02, height=0.1)]),
+        node("Grip", [0, 0.3, -0.26], [-40, 0, 0], None, [mesh("Capsule", "HandleCoral", radius=0.045, height=0.3)]),
+        ball("Cap", "Metal", [0, 0.41, -0.35], 0.03),
+    ])
+
+def needle():
+    # A curved needle resting by the cut, with a loop of thread trailing from its eye.
+    return node("Needle", children=[
+        node("Shaft", [0, 0, 0], [0, 0, 90], None, [mesh("Capsule", "Metal", radius=0.012, height=0.3)]),
+        node("Eye", [0.15, 0, 0], [90, 0, 0], None, [mesh("Torus", "MetalDark", radius=0.02, tubeRadius=0.006)]),
+        node("Thread", comps=[{"type": "LineRenderer", "material": "Thread", "useWorldSpace": False, "width": 0.014,
+                               "color": "#7B5BA6",
+                               "points": [[0.15, 0, 0], [0.25, -0.04, -0.02], [0.3, -0.12, -0.03], [0.26, -0.2, -0.02],
+                                          [0.16, -0.22, 0], [0.06, -0.18, 0]]}]),
+    ])
+
+def plaster():
+    ends = 0.3
+    return node("Plaster", comps=[
+        {"type": "AnimationPlayer", "clips": ["PlasterApply"], "clip": "PlasterApply"},
+        # Rubbing as far as the strip is long, on screen, sticks it on.
+        {"type": "PlasterAnimator", "anim": ".#AnimationPlayer", "clipName": "PlasterApply", "pointA": "EndA", "pointB": "EndB"},
+    ], children=[
+        node("Strip", children=[
+            node("Band", None, [0, 0, 90], [1, 1, 0.18], [mesh("Capsule", "PlasterStrip", radius=0.11, height=0.62)]),
+            node("Pad", [0, 0, -0.012], [0, 0, 90], [1, 1, 0.12], [mesh("Capsule", "PlasterPad", radius=0.075, height=0.22)]),
+        ] + [ball("Hole%d" % i, "PlasterDot", [x, y, -0.02], 0.011) for i, (x, y) in
+             enumerate([(-0.22, 0.03), (-0.22, -0.03), (-0.18, 0), (0.22, 0.03), (0.22, -0.03), (0.18, 0)])]),
+        node("EndA", [-ends, 0, 0]),
+        node("EndB", [ends, 0, 0]),
+    ])
+
+def chalk(colour):
+    # The handle is what the finger drags; the stick's node is the drawing tip.
+    return node("Chalk" + colour, comps=[
+        {"type": "ToolHandle", "detector": "Stick", "moveHeightOffset": 0.5},
+        {"type": "BoxCollider", "center": [0.08, 0.16, 0], "size": [0.3, 0.45, 0.3]},
+    ], children=[
+        node("Stick", None, [0, 0, -20], None, [{"type": "ChalkTool", "render": "Stick/Body#MeshRenderer"}], children=[
+            node("Tip", [0, 0.03, 0], None, None, [mesh("Cone", "Chalk" + colour, radius=0.05, height=0.06)]),
+            node("Body", [0, 0.18, 0], None, None, [mesh("Cylinder", "Chalk" + colour, radius=0.05, height=0.24)]),
+            node("Wrap", [0, 0.26, 0], None, None, [mesh("Cylinder", "ChalkWrap", radius=0.056, height=0.12)]),
+        ]),
+    ])
+
+def tweezers():
+    # The holder is the drag handle; the tweezers' node is where the tips meet and items ride.
+    arm = lambda side, s: node("Arm" + side, [s * 0.035, 0.2, 0], [0, 0, -s * 6], None,
+                               [mesh("Capsule", "Metal", radius=0.018, height=0.4)])
+    return node("Tweezers", comps=[
+        {"type": "ToolHandle", "detector": "Tips", "moveHeightOffset": 0.4},
+        {"type": "BoxCollider", "center": [0, 0.2, 0], "size": [0.3, 0.5, 0.3]},
+    ], children=[
+        node("Tips", comps=[{"type": "TweezersTool"}], children=[
+            arm("L", -1), arm("R", 1),
+            node("Grip", [0, 0.3, 0], None, None, [mesh("Cylinder", "HandleMint", radius=0.05, height=0.12)]),
+            ball("End", "MetalDark", [0, 0.4, 0], 0.03),
+        ]),
+    ])
+
+def item(name, parts, radius=None):
+    comps = [{"type": "MovableItem"}]
+    if radius is not None:
+        comps[0]["detectionRadius"] = radius
+    return node(name, comps=comps, children=parts)
+
+def splinter():
+    # Sticks out of the skin along its node's -Z.
+    return item("Splinter", [
+        node("Stick", [0, 0, -0.07], [-90, 0, 0], None, [mesh("Cone", "Wood", radius=0.028, height=0.2)]),
+        node("Butt", [0, 0, -0.17], [-90, 0, 0], None, [mesh("Cylinder", "WoodLight", radius=0.028, height=0.02)]),
+    ])
+
+def pebble():
+    return item("Pebble", [ball("Stone", "PebbleGrey", [0, 0, -0.03], 0.07, [1.2, 0.8, 0.9]),
+                           ball("Fleck", "PebbleWarm", [0.03, 0.02, -0.08], 0.025)])
+
+def shell():
+    return item("Shell", [
+        node("Fan", [0, 0, -0.03], [0, 0, 0], [1, 1, 0.45], [mesh("Cone", "ShellPeach", radius=0.09, height=0.12)]),
+        node("Hinge", [0, -0.05, -0.03], None, [1, 0.6, 0.6], [mesh("Sphere", "ShellCoral", radius=0.035)]),
+    ])
+
+def puff():
+    return item("CottonPuff", [ball("Fluff", "Cotton", [0, 0, 0], 0.07),
+                               ball("FluffL", "Cotton", [-0.05, -0.01, 0], 0.05),
+                               ball("FluffR", "Cotton", [0.05, 0.01, 0], 0.05)])
+
+def dish():
+    return node("Dish", children=[
+        node("Bowl", [0, 0.03, 0], None, [1, 0.35, 1], [mesh("Sphere", "DishWhite", radius=0.3)]),
+        node("Rim", [0, 0.07, 0], None, None, [mesh("Torus", "DishRim", radius=0.29, tubeRadius=0.025)]),
+        node("Socket1", [-0.1, 0.09, 0.02], comps=[{"type": "DropSocket"}]),
+        node("Socket2", [0.1, 0.09, 0.03], comps=[{"type": "DropSocket"}]),
+        node("Socket3", [0, 0.09, -0.1], comps=[{"type": "DropSocket"}]),
+    ])
+
+def tray():
+    return node("Tray", children=[
+        node("Plate", None, None, None, [mesh("Cube", "TrayMint", size=[1.5, 0.06, 0.7])]),
+        node("Lip", [0, 0.035, 0], None, None, [mesh("Cube", "TrayButter", size=[1.56, 0.03, 0.76])]),
+    ] + [ball("Foot%d" % i, "TrayButter", [x, -0.04, z], 0.04) for i, (x, z) in
+         enumerate([(-0.65, -0.28), (0.65, -0.28), (-0.65, 0.28), (0.65, 0.28)])])
+
+def puff_box():
+    # Sits on the tray; the puffs ride along in it.
+    return node("PuffBox", children=[
+        node("Box", [0, 0.06, 0], None, None, [mesh("Cube", "CardboardBox", size=[0.5, 0.12, 0.32])]),
+    ])
+
+def hint_ring():
+    # The trick place: a glowing ring with four dots, so its turn shows. Lies flat in its node's XZ plane.
+    return node("HintRing", active=False, children=[
+        node("Glow", None, None, None, [mesh("Torus", "HintGlow", radius=0.2, tubeRadius=0.018, segments=32)]),
+    ] + [ball("Dot%d" % i, "HintDot", [0.2 * math.cos(a), 0, 0.2 * math.sin(a)], 0.025) for i, a in
+         enumerate([0, math.pi / 2, math.pi, 3 * math.pi / 2])])
+
+def incision():
+    return node("Incision", comps=[
+        {"type": "AnimationPlayer", "clips": ["IncisionOpen"], "clip": "IncisionOpen"},
+        {"type": "Incision", "anim": ".#AnimationPlayer", "clipName": "IncisionOpen", "anoyingMesh": "Swelling#MeshRenderer",
+         "threadRenderer": "Stitches#LineRenderer"},
+    ], children=[
+        node("Inside", children=[
+            node("Rim", None, [0, 0, 90], [1, 1, 0.2], [mesh("Capsule", "WoundRose", radius=0.07, height=0.62)]),
+            node("Deep", [0, 0, -0.01], None, None, children=[
+                node("Core", None, [0, 0, 90], [1, 1, 0.2], [mesh("Capsule", "WoundDeep", radius=0.05, height=0.48)]),
+            ]),
+        ]),
+        # The swollen bump over the closed skin; it fades as the cut opens.
+        ball("Swelling", "Swelling", [0, 0, 0.02], 0.3, [1.25, 0.8, 0.35]),
+        node("Stitches", comps=[{"type": "LineRenderer", "material": "Thread", "useWorldSpace": False, "width": 0.014,
+                                 "color": "#7B5BA6", "points": [[-0.24 + 0.08 * i, 0.06 if i % 2 else -0.06, -0.02]
+                                                                for i in range(7)]}]),
+        node("EndA", [-0.26, 0, 0]),
+        node("EndB", [0.26, 0, 0]),
+    ])
+
+def tuft(name, material):
+    # A matted tuft; the corrector shrinks its node from full size down to a fifth.
+    return item(name, [ball("Puff%d" % i, material, p, r) for i, (p, r) in enumerate([
+        ([0, 0, -0.04], 0.12), ([-0.09, 0.03, -0.02], 0.09), ([0.09, 0.02, -0.02], 0.09), ([0, 0.09, -0.02], 0.08),
+        ([0.03, -0.07, -0.03], 0.07)])])
+
+def write_all():
+    save("tools/Lancet.json", lancet(), "The lancet; its node is the blade's tip.")
+    save("tools/Needle.json", needle(), "A needle with its thread, shown by a cut being sewn.")
+    save("tools/Plaster.json", plaster(), "A plaster that goes on as the player rubs; EndA to EndB is the rub it takes.")
+    for colour in ("Peach", "Lilac", "Teal", "Pink", "Cream"):
+        save("tools/Chalk%s.json" % colour, chalk(colour), "A chalk stick; drag the handle, draw with the tip.")
+    save("tools/Tweezers.json", tweezers(), "Tweezers; items ride at the tips.")
+    save("tools/Splinter.json", splinter(), "A wooden splinter sticking out along -Z.")
+    save("tools/Pebble.json", pebble(), "A little grey pebble.")
+    save("tools/Shell.json", shell(), "A small sea shell.")
+    save("tools/CottonPuff.json", puff(), "A cotton puff to fill a hollow with.")
+    save("tools/Dish.json", dish(), "A white dish with three sockets for picked items.")
+    save("tools/Tray.json", tray(), "The tool tray's model.")
+    save("tools/PuffBox.json", puff_box(), "A little box the cotton puffs travel in on the tray.")
+    save("tools/HintRing.json", hint_ring(), "A glowing ring that marks where a hint points; starts hidden.")
+    save("patients/care/Incision.json", incision(), "A cut: a thin rose line that opens into an almond, with its stitches and the swelling over it.")
+    for name, material in (("TuftLilac", "TuftLilac"), ("TuftMane", "TuftMane"), ("TuftWool", "TuftWool")):
+        save("patients/care/%s.json" % name, tuft(name, material), "A fluffy tuft to shrink.")
+
+if __name__ == "__main__":
+    write_all()
