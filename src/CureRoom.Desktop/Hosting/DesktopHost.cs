@@ -1,8 +1,10 @@
+using CureRoom.Desktop.Audio;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Haptics;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Rendering;
 using CureRoom.Desktop.Windowing;
+using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
 using Raylib_cs;
 
@@ -10,7 +12,8 @@ namespace CureRoom.Desktop.Hosting;
 
 /// <summary>
 /// The game in its window. Each frame: keys, app pause from the window state, the pointer, one world step of
-/// the real frame time (at most 0.1 s), haptics, drawing. Ends on the close button, a limit or a stop signal,
+/// the real frame time (at most 0.1 s), haptics and sound, drawing. A room scene that does not load stops
+/// the start with its message and exit code 1. Ends on the close button, a limit or a stop signal,
 /// always the same way: pause, flush, close.
 /// </summary>
 public static class DesktopHost
@@ -21,16 +24,33 @@ public static class DesktopHost
     /// <summary>Runs the game in a window; returns the exit code.</summary>
     public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
     {
-        // The font and the game need no window: they get ready on other threads while it opens.
+        // The font, the sounds and the game need no window: they get ready on other threads while it opens.
         var fontTask = Task.Run(() => PrepareFont(options.FontPath));
         using var haptics = new SdlHaptics();
         var log = new Logger();
         var pointer = new WindowPointer();
-        var sessionTask = Task.Run(() => GameSession.Start(options, factory, DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed), log, pointer));
+        RaylibAudio? audio = null;
+        var sessionTask = Task.Run(() =>
+        {
+            audio = new RaylibAudio(log, options.Game.Seed ?? 1);
+            var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, audio);
+            return GameSession.Start(options, factory, services, log, pointer);
+        });
 
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug);
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
-        var session = sessionTask.GetAwaiter().GetResult();
+        GameSession session;
+        try
+        {
+            session = sessionTask.GetAwaiter().GetResult();
+        }
+        catch (ContentException broken)
+        {
+            error.WriteLine($"The game cannot start: {broken.Message}");
+            audio?.Dispose();
+            return ExitCodes.Failure;
+        }
+        using var sound = audio;
         if (window is null)
         {
             error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");
@@ -60,6 +80,11 @@ public static class DesktopHost
             var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
             session.Step(seconds);
             haptics.Update(seconds);
+            if (sound is not null)
+            {
+                sound.Muted = window.IsMinimized;
+                sound.Update();
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(world, mapping);

@@ -25,7 +25,7 @@ public static class DesktopLauncher
         using var stop = new StopSignal();
         if (options.Headless)
         {
-            return HeadlessRunner.Run(options, factory, stop, output);
+            return HeadlessRunner.Run(options, factory, stop, output, error);
         }
         // Checked before any window code: raylib without a display fails deep inside GLFW.
         if (DisplayCheck.MissingDisplay() is { } message)

@@ -1,4 +1,5 @@
 using CureRoom.Desktop.Games;
+using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Services.Local;
 
@@ -14,11 +15,20 @@ public static class HeadlessRunner
     public const float StepSeconds = 1f / 60f;
 
     /// <summary>Runs until a limit is reached or <paramref name="stop"/> is requested; returns the exit code.</summary>
-    public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output)
+    public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
     {
         var log = new Logger();
         var services = DesktopServices.Create(options.DataDirectory, log, new SilentHaptics(), options.Game.Seed);
-        var session = GameSession.Start(options, factory, services, log, windowPointer: null);
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, factory, services, log, windowPointer: null);
+        }
+        catch (ContentException broken)
+        {
+            error.WriteLine($"The game cannot start: {broken.Message}");
+            return ExitCodes.Failure;
+        }
         while (!session.LimitReached && !stop.IsRequested)
         {
             session.Step(StepSeconds);

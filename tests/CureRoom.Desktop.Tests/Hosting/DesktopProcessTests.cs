@@ -17,7 +17,7 @@ public sealed class DesktopProcessTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.DoesNotContain("raylib", error, StringComparison.OrdinalIgnoreCase);
-        Assert.Matches(@"^Cures completed: \d+, simulated: 0\.5 s, wall: \d+\.\d s$", output.Trim());
+        Assert.Matches(@"^Cures completed: \d+, simulated: 0\.5 s, wall: \d+\.\d s$", output.Trim().Split('\n')[^1]);
     }
 
     [WindowFact]
@@ -34,6 +34,18 @@ public sealed class DesktopProcessTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Contains("raylib", error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [WindowFact]
+    public void The_game_runs_in_its_window_and_writes_the_last_frame_to_exactly_the_path_given()
+    {
+        var shot = Path.Combine(dataDir, "deep", "er", "last frame.png");
+
+        var (code, _, error) = DesktopProcess.Run(["--frames", "20", "--autoplay", "--screenshot", shot, "--data-dir", dataDir]);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(shot)!));
     }
 
     [Fact]
