@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using CureRoom.Desktop.CommandLine;
+using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Showcase;
 using CureRoom.Desktop.Windowing;
 using CureRoom.RenderBench;
 using Raylib_cs;
@@ -11,6 +14,8 @@ using Raylib_cs;
 //       one frame of each is saved there as bench-ours.png and bench-bare.png
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- startup [N]
 //       process start to first presented frame of the built game, over N runs
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- showcase [desktop options]
+//       the renderer's showcase scene in the game's window (drag the chalk), with the game's options
 var mode = args.Length > 0 ? args[0] : "frames";
 return mode switch
 {
@@ -19,12 +24,13 @@ return mode switch
         args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960,
         args.Length > 3 ? args[3] : null),
     "startup" => Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10),
+    "showcase" => new DesktopCommandLine(options => DesktopLauncher.Run(options, new ShowcaseFactory(), Console.Out, Console.Error)).Invoke(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs]]");
+    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs] | showcase [options]]");
     return 1;
 }
 

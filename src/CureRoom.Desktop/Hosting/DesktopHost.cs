@@ -4,6 +4,7 @@ using CureRoom.Desktop.Haptics;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Rendering;
 using CureRoom.Desktop.Windowing;
+using CureRoom.Engine;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
 using Raylib_cs;
@@ -51,6 +52,8 @@ public static class DesktopHost
             return ExitCodes.Failure;
         }
         using var sound = audio;
+        // The game was built on a worker; its static lookups read the current world of this thread.
+        World.Current = session.World;
         if (window is null)
         {
             error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");

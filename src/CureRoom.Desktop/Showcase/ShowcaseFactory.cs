@@ -2,7 +2,7 @@ using CureRoom.Desktop.Games;
 
 namespace CureRoom.Desktop.Showcase;
 
-/// <summary>Makes the built-in showcase scene: something pleasant to look at while the game itself is not wired in.</summary>
+/// <summary>Makes the built-in showcase scene, a renderer demo that needs no content (the render benchmark's <c>showcase</c> mode).</summary>
 public sealed class ShowcaseFactory : IGameFactory
 {
     /// <inheritdoc />

@@ -12,7 +12,7 @@ using CureRoom.Engine.Ui;
 namespace CureRoom.Desktop.Showcase;
 
 /// <summary>
-/// A small scene built from code while the game is not wired in: a cartoon patient in a soft room, a piece of
+/// A small scene built from code to show the renderer without any content: a cartoon patient in a soft room, a piece of
 /// chalk colouring over a bruise (drag it to rub yourself), a stitched thread, confetti and hearts when the
 /// patch is done, and a HUD with a progress bar, cash and a button. Each finished patch counts as a cure.
 /// </summary>

@@ -42,6 +42,26 @@ public sealed unsafe class SdlGamepadTests : IDisposable
         Assert.Equal(((ushort)0, (ushort)0), Rumbles[^1]);
     }
 
+    [Fact]
+    public void After_the_gamepad_is_unplugged_requests_quietly_do_nothing()
+    {
+        var haptics = new SdlHaptics();
+        haptics.Init();
+        haptics.Update(0.016);
+        SDL_DetachVirtualJoystick(padId);
+        var heard = Rumbles.Count;
+
+        haptics.Update(0.016);
+        haptics.Vibrate([0, 100, 50, 100], 0);
+        haptics.Update(0.2);
+        haptics.VibratePredefinedShort();
+        haptics.Dispose();
+
+        Assert.False(haptics.HasGamepad);
+        Assert.True(haptics.IsAvailable);
+        Assert.Equal(heard, Rumbles.Count);
+    }
+
     public void Dispose()
     {
         SDL_DetachVirtualJoystick(padId);
