@@ -24,6 +24,7 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
     private bool hasGamepad;
     private double sinceScan = RescanSeconds;
     private double motorRemaining;
+    private bool muted;
 
     /// <summary>Makes a device on SDL3's gamepad subsystem.</summary>
     public SdlHaptics()
@@ -46,13 +47,29 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
     public bool HasGamepad => hasGamepad;
 
     /// <inheritdoc />
+    /// <remarks>Muting also stops a pattern that is playing.</remarks>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            if (value)
+            {
+                pattern.Stop();
+                Guard(static self => self.StopMotors());
+            }
+        }
+    }
+
+    /// <inheritdoc />
     public void Init() => wanted = true;
 
     /// <inheritdoc />
     public void Vibrate(long[] pattern, int repeat)
     {
         wanted = true;
-        if (pattern is null || unavailable)
+        if (pattern is null || unavailable || muted)
         {
             return;
         }
@@ -112,12 +129,20 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
     private void Restart()
     {
         // A new pattern replaces the old one at once, as on a phone: a pulse still running is cut.
-        if (started && hasGamepad && motorRemaining > 0d && !pattern.IsOn)
+        if (!pattern.IsOn)
         {
-            motors.Rumble(0, 0, 0);
-            motorRemaining = 0d;
+            StopMotors();
         }
         Drive();
+    }
+
+    private void StopMotors()
+    {
+        if (started && hasGamepad && motorRemaining > 0d)
+        {
+            motors.Rumble(0, 0, 0);
+        }
+        motorRemaining = 0d;
     }
 
     private void Drive()

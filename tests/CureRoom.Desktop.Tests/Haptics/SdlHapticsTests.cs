@@ -35,6 +35,27 @@ public class SdlHapticsTests
     }
 
     [Fact]
+    public void Muting_stops_a_running_pulse_and_ignores_requests_until_unmuted()
+    {
+        var motors = new FakeMotors { Gamepad = true };
+        var haptics = new SdlHaptics(motors);
+        haptics.Init();
+        haptics.Update(0.016);
+        haptics.Vibrate([0, 1000, 0, 1000], 0);
+
+        haptics.Muted = true;
+        haptics.Vibrate([50], -1);
+        haptics.VibratePredefinedShort();
+        haptics.Update(1.5);
+        Assert.Equal([1000u], motors.Pulses);
+        Assert.Equal(1, motors.Stops);
+
+        haptics.Muted = false;
+        haptics.Vibrate([50], -1);
+        Assert.Equal([1000u, 50u], motors.Pulses);
+    }
+
+    [Fact]
     public void Without_a_gamepad_nothing_rumbles()
     {
         var motors = new FakeMotors { Gamepad = false };
@@ -87,6 +108,8 @@ public class SdlHapticsTests
 
         public int Calls { get; private set; }
 
+        public int Stops { get; private set; }
+
         public bool Start()
         {
             Call(FailAt.Start);
@@ -105,6 +128,10 @@ public class SdlHapticsTests
             if (milliseconds > 0)
             {
                 Pulses.Add(milliseconds);
+            }
+            else
+            {
+                Stops++;
             }
         }
 
