@@ -10,13 +10,13 @@ public sealed class DesktopCommandLine
 {
     private readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for preferences and local service logs (default: the user's local application data, cureroom/).",
+        Description = "Folder for saves and logs (default: user data/cureroom).",
         HelpName = "DIR",
     };
 
     private readonly Option<bool> Headless = new("--headless")
     {
-        Description = "Run without a window: fixed 1/60 s steps as fast as the CPU goes.",
+        Description = "Run without a window, 1/60 s steps as fast as it can.",
     };
 
     private readonly Option<bool> Autoplay = new("--autoplay")
@@ -26,7 +26,7 @@ public sealed class DesktopCommandLine
 
     private readonly Option<int?> Levels = new("--levels")
     {
-        Description = "Quit after N completed cures and print a summary line.",
+        Description = "Quit after N completed cures; print a summary line.",
         HelpName = "N",
     };
 
@@ -38,24 +38,24 @@ public sealed class DesktopCommandLine
 
     private readonly Option<string?> Screenshot = new("--screenshot")
     {
-        Description = "Write a PNG of the last frame to FILE; missing folders are created.",
+        Description = "Save the last frame as a PNG at FILE (folders made).",
         HelpName = "FILE",
     };
 
     private readonly Option<int?> Seed = new("--seed")
     {
-        Description = "Seed the random source, for repeatable runs.",
+        Description = "Seed the random source for a repeatable run.",
         HelpName = "N",
     };
 
     private readonly Option<bool> CheckContent = new("--check-content")
     {
-        Description = "Load all content, list every problem and exit (non-zero when there are any).",
+        Description = "Check all content, list each problem, then exit.",
     };
 
     private readonly Option<string?> Font = new("--font")
     {
-        Description = "TrueType font for text (default: the system's sans-serif bold).",
+        Description = "TrueType font for text (default: system sans bold).",
         HelpName = "PATH",
     };
 
