@@ -64,7 +64,19 @@ public static class DesktopHost
             error.WriteLine(fontWarning);
         }
         using var font = UiFont.FromRaster(raster, fontPath, error);
-        using var renderer = new SceneRenderer(font);
+        SceneRenderer renderer;
+        try
+        {
+            renderer = new SceneRenderer(font);
+        }
+        catch (InvalidOperationException failure)
+        {
+            // GL older than 3.3 opens a window but cannot compile our shaders.
+            error.WriteLine($"CureRoom cannot draw here: {failure.Message}");
+            session.End(output);
+            return ExitCodes.NoDisplay;
+        }
+        using var drawing = renderer;
         var overlay = options.Debug ? new DebugOverlay(font) : null;
         var pause = new AppPauseTracker();
         var world = session.World;
