@@ -9,10 +9,15 @@ internal sealed partial class FakeX11Input : IDisposable
 
     private FakeX11Input(IntPtr display) => this.display = display;
 
-    /// <summary>Connects to $DISPLAY; null where there is no X server or no XTest.</summary>
+    /// <summary>
+    /// Connects to $DISPLAY; null where there is no X server or no XTest, and on a person's own desktop: the
+    /// events move the real cursor, so they are sent only under xvfb-run or in CI.
+    /// </summary>
     public static FakeX11Input? Open()
     {
-        if (!OperatingSystem.IsLinux())
+        var virtualDisplay = (Environment.GetEnvironmentVariable("XAUTHORITY") ?? "").Contains("xvfb-run", StringComparison.Ordinal)
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        if (!OperatingSystem.IsLinux() || !virtualDisplay)
         {
             return null;
         }
