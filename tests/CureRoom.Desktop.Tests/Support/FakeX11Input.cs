@@ -15,9 +15,7 @@ internal sealed partial class FakeX11Input : IDisposable
     /// </summary>
     public static FakeX11Input? Open()
     {
-        var virtualDisplay = (Environment.GetEnvironmentVariable("XAUTHORITY") ?? "").Contains("xvfb-run", StringComparison.Ordinal)
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        if (!OperatingSystem.IsLinux() || !virtualDisplay)
+        if (!CanSend)
         {
             return null;
         }
@@ -31,6 +29,12 @@ internal sealed partial class FakeX11Input : IDisposable
             return null;
         }
     }
+
+    /// <summary>True on Linux under xvfb-run or in CI, with a display.</summary>
+    public static bool CanSend =>
+        OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+        ((Environment.GetEnvironmentVariable("XAUTHORITY") ?? "").Contains("xvfb-run", StringComparison.Ordinal)
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")));
 
     /// <summary>Moves the pointer to a point of the screen.</summary>
     public void MoveTo(int x, int y)

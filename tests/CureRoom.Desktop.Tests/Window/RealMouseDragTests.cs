@@ -12,16 +12,13 @@ namespace CureRoom.Desktop.Tests.Window;
 // The whole road of a drag: X server events, GLFW, raylib, the window pointer, the letterbox, the world's pick.
 public class RealMouseDragTests
 {
-    [WindowTheory]
+    [VirtualDisplayTheory]
     [InlineData(540, 960)]
     [InlineData(800, 600)]
     public void A_tool_pressed_and_dragged_with_the_mouse_follows_it_and_stays_when_the_mouse_leaves(int width, int height)
     {
         using var input = FakeX11Input.Open();
-        if (input is null)
-        {
-            return; // not an X display
-        }
+        Assert.NotNull(input);
         var target = new Vector2(760f, 1300f);
         Camera? lens = null;
         Node? tool = null;
