@@ -79,6 +79,11 @@ public sealed class DesktopCommandLine
             {
                 result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             }
+            // Without a window nobody but the built-in player can cure anyone: the run would never end.
+            if (result.GetValue(Headless) && result.GetValue(Levels) is not null && !result.GetValue(Autoplay))
+            {
+                result.AddError("--levels with --headless needs --autoplay: without a window nobody else can play.");
+            }
         });
         Root.SetAction(parse => run(ToOptions(parse)));
     }

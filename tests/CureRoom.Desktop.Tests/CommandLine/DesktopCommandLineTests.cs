@@ -36,6 +36,7 @@ public class DesktopCommandLineTests
     [InlineData("--levels", "-2")]
     [InlineData("--frames", "many")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--levels", "2")]
     [InlineData("--no-such-option")]
     public void Bad_command_lines_are_refused(params string[] args)
     {

@@ -12,7 +12,7 @@ public sealed class DesktopProcessTests : IDisposable
     {
         // The dynamic loader lists every library it opens; raylib must not be among them.
         var (code, output, error) = DesktopProcess.Run(
-            ["--headless", "--frames", "30", "--levels", "1", "--data-dir", dataDir],
+            ["--headless", "--autoplay", "--frames", "30", "--levels", "1", "--data-dir", dataDir],
             DesktopProcess.NoDisplay(("LD_DEBUG", OperatingSystem.IsLinux() ? "libs" : null)));
 
         Assert.Equal(0, code);
