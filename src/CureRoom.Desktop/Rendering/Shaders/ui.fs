@@ -164,8 +164,11 @@ float fillKeep(vec2 uv, vec2 p, float pixel)
     if (fillMode == 3) return clamp((uv.y - (1.0 - amount)) * rectPixels.y + 0.5, 0.0, 1.0);
     if (fillMode == 4) return clamp((amount - uv.y) * rectPixels.y + 0.5, 0.0, 1.0);
     if (amount >= 1.0) return 1.0;
+    if (amount <= 0.0) return 0.0;
+    // Clockwise from twelve o'clock; the moving edge is smoothed over a pixel of arc at this radius.
     float turn = fract(atan(p.x, -p.y) / (2.0 * PI) + 1.0);
-    return step(turn, amount) * step(0.0, amount - 1e-4);
+    float arcPixels = 2.0 * PI * length(p) / pixel;
+    return clamp((amount - turn) * arcPixels + 0.5, 0.0, 1.0);
 }
 
 void main()
