@@ -61,70 +61,35 @@ public sealed class Profile : Bridge
     public int Cash
     {
         get => profile.cash;
-        set
-        {
-            if (value != profile.cash)
-            {
-                profile.cash = Math.Max(0, value);
-                ProfileChanged(CASH);
-            }
-        }
+        set => Announce(ref profile.cash, value, Math.Max(0, value), CASH);
     }
 
     /// <summary>Zero-based index of the current level; a change is stored clamped to 0 or more and announced as <see cref="LEVEL"/>.</summary>
     public int CurrentLevel
     {
         get => profile.level;
-        set
-        {
-            if (value != profile.level)
-            {
-                profile.level = Math.Max(0, value);
-                ProfileChanged(LEVEL);
-            }
-        }
+        set => Announce(ref profile.level, value, Math.Max(0, value), LEVEL);
     }
 
     /// <summary>Settings flag; a change is announced as <see cref="ADS"/>.</summary>
     public bool ShowAds
     {
         get => profile.showAds;
-        set
-        {
-            if (value != profile.showAds)
-            {
-                profile.showAds = value;
-                ProfileChanged(ADS);
-            }
-        }
+        set => Announce(ref profile.showAds, value, value, ADS);
     }
 
     /// <summary>Settings flag; a change is announced as <see cref="SOUND"/>.</summary>
     public bool UseSound
     {
         get => profile.useSound;
-        set
-        {
-            if (value != profile.useSound)
-            {
-                profile.useSound = value;
-                ProfileChanged(SOUND);
-            }
-        }
+        set => Announce(ref profile.useSound, value, value, SOUND);
     }
 
     /// <summary>Settings flag; a change is announced as <see cref="HAPTIC"/>.</summary>
     public bool UseHaptic
     {
         get => profile.useHaptic;
-        set
-        {
-            if (value != profile.useHaptic)
-            {
-                profile.useHaptic = value;
-                ProfileChanged(HAPTIC);
-            }
-        }
+        set => Announce(ref profile.useHaptic, value, value, HAPTIC);
     }
 
     /// <summary>The number of cure starts over all levels.</summary>
@@ -220,5 +185,16 @@ public sealed class Profile : Bridge
         grown[levels.Length] = new LevelDB { levelName = name ?? string.Empty };
         profile.levelDB = grown;
         return levels.Length;
+    }
+
+    // A value equal to the stored one announces nothing; any other is stored (clamped where asked) and announced,
+    // even when the clamp makes it equal again (-5 over 0 stores 0 and still announces).
+    private void Announce<T>(ref T stored, T requested, T toStore, string key) where T : IEquatable<T>
+    {
+        if (!requested.Equals(stored))
+        {
+            stored = toStore;
+            ProfileChanged(key);
+        }
     }
 }
