@@ -7,6 +7,7 @@ using CureRoom.Hints;
 using CureRoom.Profiles;
 using CureRoom.Services;
 using CureRoom.Sound;
+using CureRoom.Treatment;
 
 namespace CureRoom.Cure;
 
@@ -243,6 +244,8 @@ public sealed class RoomView : Component
         {
             currentLevel.Clear();
         }
+        // What the level's steps parked in the tray left the level's tree but is still the level's.
+        ToolTray.Instance?.DestroyCarried();
         currentLevel = null;
         currentTemplate = null;
         phase = Phase.Empty;
