@@ -45,14 +45,27 @@ W, H = 1080, 1920
 CX = W / 2
 
 # ---------------------------------------------------------------- windows
-def top_bar(prefix, y=130):
-    # Cash with its coin on the left, the level number on the right, on one white pill.
+def gear_button():
+    # A round white button with a plum cog: straight and diagonal spokes make eight teeth round a wheel with a hole.
+    return ui("SettingsButton", 420, 160, 120, 120, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowSettings"}]}, children=[
+        ui("Shadow", 0, 10, 120, 120, image("#4A2C3F22", "UiDot", raycast=False)),
+        ui("Face", 0, 0, 120, 120, image(WHITE, "UiDot")),
+        ui("Spokes", 0, 0, 84, 84, image(PLUM, "UiGearSpokes", raycast=False)),
+        ui("DiagonalSpokes", 0, 0, 64, 64, image(PLUM, "UiGearSpokesDiagonal", raycast=False)),
+        ui("Wheel", 0, 0, 52, 52, image(PLUM, "UiDot", raycast=False)),
+        ui("Hole", 0, 0, 20, 20, image(WHITE, "UiDot", raycast=False)),
+    ])
+
+def top_bar(prefix, y=130, gear=False):
+    # Cash with its coin on the left, the level number on the right, on one white pill; the idle room hangs its
+    # settings gear under the right end, so the gear comes and goes with the bar.
     return ui("TopBar", CX, y, 960, 130, image(WHITE, "UiPill"), children=[
         ui("Coin", -390, 0, 86, 86, image("#FFC94A", "UiCoin", raycast=False)),
         ui("Cash", -190, 0, 260, 90, text("$0", 60, PLUM, "Left"), {"type": "CashField", "cashField": f"{prefix}/TopBar/Cash#UiText"}),
         ui("LevelBadge", 300, 0, 300, 96, image(CORAL, "UiPill", raycast=False), children=[
             ui("Level", 0, 0, 280, 80, text("Level 1", 52, WHITE), {"type": "LevelField", "levelField": f"{prefix}/TopBar/LevelBadge/Level#UiText"}),
         ]),
+        *([gear_button()] if gear else []),
     ])
 
 P_INIT = "Windows/InitWindow"
@@ -90,10 +103,11 @@ loader_window = node("LoaderWindow", [
 P_IDLE = "Windows/IdleRoomWindow"
 idle_window = node("IdleRoomWindow", [
     {"type": "IdleRoomWindow"},
-    effect("VerticalFlowinEffect", [f"{P_IDLE}/TopBar"], -160, 130),
+    # Hidden higher than the other bars so that the gear hanging under it is off the screen too.
+    effect("VerticalFlowinEffect", [f"{P_IDLE}/TopBar"], -320, 130),
     effect("VerticalFlowinEffect", [f"{P_IDLE}/StartArea"], 2250, 1660),
 ], [
-    top_bar(P_IDLE),
+    top_bar(P_IDLE, gear=True),
     node("StartArea", [rect(10, 10)], [
         ui("Hint", 0, -170, 900, 70, text("Your patient is waiting", 50, PLUM)),
         ui("StartButton", 0, 0, 660, 190, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowCureRoom"}]}, anim("UiPulse"), children=[
@@ -171,7 +185,41 @@ reward_window = node("RewardWindow", [
 # The card's shadow is drawn by the card's own soft rim; the separate node stays off.
 reward_window["children"] = [c for c in reward_window["children"] if c["name"] != "CardShadow"]
 
-windows = node("Windows", [{"type": "Windows"}], [init_window, loader_window, idle_window, cure_window, reward_window])
+P_SET = "Windows/SettingsWindow"
+panel = f"{P_SET}/Card"
+def toggle_row(name, label, y):
+    # The label on the left, the switch on the right: a pill track, its green "on" layer and a white knob.
+    toggle = f"{panel}/{name}/Toggle"
+    return node(name, [rect(10, 10)], [
+        ui("Label", -120, 0, 420, 100, text(label, 64, PLUM, "Left")),
+        ui("Toggle", 230, 0, 220, 116, {"type": "UiButton"}, {"type": "ToggleButton", "onTrack": f"{toggle}/OnTrack#UiImage", "knob": f"{toggle}/Knob#UiRect"}, children=[
+            ui("Shadow", 0, 8, 220, 116, image("#4A2C3F22", "UiPill", raycast=False)),
+            ui("Track", 0, 0, 220, 116, image("#E8DCE2", "UiPill")),
+            ui("OnTrack", 0, 0, 220, 116, image("#5CC59A", "UiPill", raycast=False)),
+            ui("Knob", 52, 0, 92, 92, image(WHITE, "UiKnob", raycast=False)),
+        ]),
+    ], pos=[0, y, 0])
+settings_window = node("SettingsWindow", [
+    {"type": "SettingsWindow", "sound": f"{panel}/SoundRow/Toggle#ToggleButton", "vibration": f"{panel}/VibrationRow/Toggle#ToggleButton"},
+    effect("FadeEffect", [f"{P_SET}/Dim"], 0, 0.35, duration=0.2, delay=0),
+    effect("VerticalFlowinEffect", [f"{panel}"], 2400, 960, duration=0.3, delay=0.05),
+], [
+    ui("Dim", CX, H / 2, W, H, image(PLUM + "00", raycast=True)),
+    ui("Card", CX, 960, 820, 660, image(WHITE, "UiPanel"), children=[
+        ui("Ribbon", 0, -250, 560, 120, image(MINT, "UiPill", raycast=False), children=[
+            ui("Header", 0, 0, 540, 100, text("Settings", 76, PLUM)),
+        ]),
+        toggle_row("SoundRow", "Sound", -30),
+        toggle_row("VibrationRow", "Vibration", 150),
+        ui("CloseButton", 370, -290, 120, 120, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "CloseSettings"}]}, children=[
+            ui("Shadow", 0, 10, 120, 120, image("#4A2C3F22", "UiDot", raycast=False)),
+            ui("Face", 0, 0, 120, 120, image(CORAL, "UiDot")),
+            ui("Cross", 0, 0, 64, 64, image(WHITE, "UiCross", raycast=False)),
+        ]),
+    ]),
+])
+
+windows = node("Windows", [{"type": "Windows"}], [init_window, loader_window, idle_window, cure_window, reward_window, settings_window])
 
 # ---------------------------------------------------------------- room
 def box(name, pos, size, material, rot=None, children=None):
@@ -317,6 +365,10 @@ sprites = [
     {"kind": "sprite", "name": "UiCheck", "shape": "Check", "thickness": 0.2},
     {"kind": "sprite", "name": "UiStar", "shape": "Star", "points": 5},
     {"kind": "sprite", "name": "UiHand", "shape": "Hand", "detailColor": "#FFE7A3", "outlineWidth": 0.035, "outlineColor": PLUM},
+    {"kind": "sprite", "name": "UiCross", "shape": "Cross", "thickness": 0.22},
+    {"kind": "sprite", "name": "UiKnob", "shape": "Circle", "outlineWidth": 0.04, "outlineColor": "#4A2C3F33"},
+    {"kind": "sprite", "name": "UiGearSpokes", "shape": "Plus", "thickness": 0.2},
+    {"kind": "sprite", "name": "UiGearSpokesDiagonal", "shape": "Cross", "thickness": 0.26},
 ]
 reasons = [
     {"kind": "breakCureReason", "name": "NormalStart"},

@@ -3,6 +3,12 @@ namespace CureRoom.Engine.Services;
 /// <summary>The vibration device. Implementations never throw because a device is missing.</summary>
 public interface IHapticDevice
 {
+    /// <summary>
+    /// While set, the device ignores every request: calls still arrive and return normally, but nothing moves.
+    /// The game keeps it in step with the player's vibration setting.
+    /// </summary>
+    bool Muted { get; set; }
+
     /// <summary>Prepares the device.</summary>
     void Init();
 

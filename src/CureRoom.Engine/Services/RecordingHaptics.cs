@@ -1,21 +1,34 @@
 namespace CureRoom.Engine.Services;
 
-/// <summary>A haptic device that keeps the patterns it was asked to play; can be told to fail.</summary>
+/// <summary>
+/// A haptic device that keeps the patterns it was asked to play, muted or not, and whether each came while it was
+/// muted; can be told to fail.
+/// </summary>
 public sealed class RecordingHaptics : IHapticDevice
 {
     private readonly List<(long[] Pattern, int Repeat)> patterns = [];
+    private readonly List<bool> patternsMuted = [];
 
     /// <summary>When set, every call throws, as a broken device would.</summary>
     public bool Fails { get; set; }
 
+    /// <inheritdoc />
+    public bool Muted { get; set; }
+
     /// <summary>True once initialised.</summary>
     public bool Initialized { get; private set; }
 
-    /// <summary>Patterns played, in order.</summary>
+    /// <summary>Patterns asked for, in order, including those that came while muted.</summary>
     public IReadOnlyList<(long[] Pattern, int Repeat)> Patterns => patterns;
 
-    /// <summary>How many predefined short taps were played.</summary>
+    /// <summary>For each entry of <see cref="Patterns"/>, whether the device was muted when it came (so nothing moved).</summary>
+    public IReadOnlyList<bool> PatternsMuted => patternsMuted;
+
+    /// <summary>How many predefined short taps were asked for, including those that came while muted.</summary>
     public int PredefinedCount { get; private set; }
+
+    /// <summary>How many of the predefined short taps came while muted.</summary>
+    public int PredefinedMutedCount { get; private set; }
 
     /// <inheritdoc />
     public void Init()
@@ -29,6 +42,7 @@ public sealed class RecordingHaptics : IHapticDevice
     {
         ThrowIfFailing();
         patterns.Add((pattern, repeat));
+        patternsMuted.Add(Muted);
     }
 
     /// <inheritdoc />
@@ -36,6 +50,10 @@ public sealed class RecordingHaptics : IHapticDevice
     {
         ThrowIfFailing();
         PredefinedCount++;
+        if (Muted)
+        {
+            PredefinedMutedCount++;
+        }
     }
 
     private void ThrowIfFailing()

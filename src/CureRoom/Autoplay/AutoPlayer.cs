@@ -14,8 +14,9 @@ namespace CureRoom.Autoplay;
 /// <summary>
 /// Plays the whole game through the pointer, as a person would: once a window has finished showing it taps the
 /// window's first button that is visible, interactable and not covered; while the cure room is up it plays the
-/// running step's trigger with the move the treatments provide for it (<see cref="AutoplayMoves"/>). It reads
-/// the screen and the scene and never calls the game's operations.
+/// running step's trigger with the move the treatments provide for it (<see cref="AutoplayMoves"/>). On the first
+/// idle room it visits the settings once: taps the gear, flips each switch off and on again and closes the
+/// window. It reads the screen and the scene and never calls the game's operations.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -25,11 +26,16 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds the player waits after a move gave up before it plays the step again.</summary>
     public const float RetrySeconds = 1f;
 
+    /// <summary>Seconds the player watches a switch slide before it taps again.</summary>
+    public const float ToggleGlance = 0.3f;
+
     private readonly List<UiButton> buttons = [];
     private readonly List<CureActionState> steps = [];
+    private readonly List<ToggleButton> toggles = [];
     private IPointerInput? previousSource;
     private RoomView? room;
     private ProgressTrigger? finished;
+    private bool settingsTried;
 
     /// <summary>The pointer the world reads while the player is attached.</summary>
     public ScriptedPointer Pointer { get; } = new();
@@ -45,6 +51,15 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Why the last move that gave up did so, or null.</summary>
     public string? LastFailure { get; private set; }
+
+    /// <summary>Whether the player visits the settings on the first idle room; on unless switched off before it gets there.</summary>
+    public bool PlaysSettings { get; set; } = true;
+
+    /// <summary>Times the settings window was opened, played and closed again.</summary>
+    public int SettingsVisits { get; private set; }
+
+    /// <summary>Switch taps so far.</summary>
+    public int ToggleTaps { get; private set; }
 
     /// <summary>Adds a root node with a player to <paramref name="game"/>'s world and hands it the world's pointer.</summary>
     public static AutoPlayer Attach(CureRoomGame game)
@@ -80,6 +95,12 @@ public sealed class AutoPlayer : Component
             if (window is CureRoomWindow && RunningTrigger() is { } trigger)
             {
                 yield return PlayStep(trigger);
+                continue;
+            }
+            if (window is IdleRoomWindow && PlaysSettings && !settingsTried && BoundButton(window, nameof(App.ShowSettings)) is { } gear)
+            {
+                settingsTried = true;
+                yield return VisitSettings(gear);
                 continue;
             }
             if (window is not null && TappableButton(window) is { } button)
@@ -124,6 +145,50 @@ public sealed class AutoPlayer : Component
         yield return null;
     }
 
+    private IEnumerator VisitSettings(UiButton gear)
+    {
+        yield return Tap(gear);
+        var waited = 0f;
+        SettingsWindow? settings;
+        while ((settings = ShownWindow() as SettingsWindow) is null)
+        {
+            if (waited >= TapPatience)
+            {
+                World!.Log.Warning("AutoPlayer: the gear opened no settings window; playing on without it.");
+                yield break;
+            }
+            waited += World!.Time.DeltaTime;
+            yield return null;
+        }
+        settings.Node.GetComponentsInChildren(includeInactive: false, toggles);
+        try
+        {
+            foreach (var toggle in toggles)
+            {
+                // Off and on again: the player leaves the settings as it found them.
+                for (var flip = 0; flip < 2; flip++)
+                {
+                    if (toggle.Button is { } button)
+                    {
+                        yield return Tap(button);
+                        ToggleTaps++;
+                        yield return new WaitForSeconds(ToggleGlance);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            toggles.Clear();
+        }
+        if (BoundButton(settings, nameof(App.CloseSettings)) is { } close)
+        {
+            yield return Tap(close);
+            yield return AwaitReplaced(settings);
+            SettingsVisits++;
+        }
+    }
+
     private IEnumerator Tap(UiButton button)
     {
         var centre = button.Node.GetComponent<UiRect>()!.ScreenRect.Center;
@@ -144,29 +209,19 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    // The window on top once its show has ended; null while a transition runs.
+    // The window on top once its show has ended; null while a transition runs (a step back included).
     private static Window? ShownWindow() =>
-        UICommands.Top is WindowCommand { IsComplete: true, Window: { } window } && window.IsActiveAndEnabled ? window : null;
+        UICommands.IsSettled && UICommands.Top is WindowCommand { IsComplete: true, Window: { } window } && window.IsActiveAndEnabled ? window : null;
 
-    private UiButton? TappableButton(Window window)
+    // The tappable button of the window whose click content binds to the app operation named.
+    private UiButton? BoundButton(Window window, string operation)
     {
-        var ui = UiRegistry.Of(World!);
         window.Node.GetComponentsInChildren(includeInactive: false, buttons);
         try
         {
             foreach (var button in buttons)
             {
-                if (!button.IsActiveAndEnabled || !button.Interactable || button.Node.GetComponent<UiRect>() is not { } rect)
-                {
-                    continue;
-                }
-                var centre = rect.ScreenRect.Center;
-                if (!OnScreen(centre))
-                {
-                    continue;
-                }
-                var hit = ui.HitTest(centre);
-                if (hit is not null && hit.Alpha > 0f && ReferenceEquals(hit.Node.GetComponentInParent<UiButton>(), button))
+                if (IsBoundTo(button, operation) && IsTappable(button))
                 {
                     return button;
                 }
@@ -177,6 +232,59 @@ public sealed class AutoPlayer : Component
         {
             buttons.Clear();
         }
+    }
+
+    private static bool IsBoundTo(UiButton button, string operation)
+    {
+        foreach (var binding in button.onClick.Bindings)
+        {
+            if (binding.Target is App && binding.Method == operation)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private UiButton? TappableButton(Window window)
+    {
+        window.Node.GetComponentsInChildren(includeInactive: false, buttons);
+        try
+        {
+            foreach (var button in buttons)
+            {
+                // The settings are visited on purpose, once; playing on never wanders into them or flips a switch.
+                if (IsBoundTo(button, nameof(App.ShowSettings)) || button.Node.GetComponent<ToggleButton>() is not null)
+                {
+                    continue;
+                }
+                if (IsTappable(button))
+                {
+                    return button;
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            buttons.Clear();
+        }
+    }
+
+    // Visible, interactable, on the screen and the topmost widget at its centre.
+    private bool IsTappable(UiButton button)
+    {
+        if (!button.IsActiveAndEnabled || !button.Interactable || button.Node.GetComponent<UiRect>() is not { } rect)
+        {
+            return false;
+        }
+        var centre = rect.ScreenRect.Center;
+        if (!OnScreen(centre))
+        {
+            return false;
+        }
+        var hit = UiRegistry.Of(World!).HitTest(centre);
+        return hit is not null && hit.Alpha > 0f && ReferenceEquals(hit.Node.GetComponentInParent<UiButton>(), button);
     }
 
     private ProgressTrigger? RunningTrigger()

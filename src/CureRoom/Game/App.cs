@@ -10,8 +10,9 @@ namespace CureRoom.Game;
 /// <summary>
 /// The game's top-level controller: opens the init window on its first frame, then switches between the idle
 /// room and the cure room through the loader window (always shown for <see cref="LoaderSeconds"/>) and opens
-/// the reward window when the room reports a completed cure. The windows' events and buttons call its three
-/// public operations; a call that does not fit the moment (a second tap during a transition) is ignored.
+/// the reward window when the room reports a completed cure; from the idle room the settings window can be opened
+/// and closed again. The windows' events and buttons call its public operations; a call that does not fit the
+/// moment (a second tap during a transition) is ignored.
 /// </summary>
 public sealed class App : Bridge
 {
@@ -91,6 +92,34 @@ public sealed class App : Bridge
             AppState.CureRunning));
     }
 
+    /// <summary>Opens the settings window over the idle room's level; only while the idle room is up.</summary>
+    public void ShowSettings()
+    {
+        if (!Accepts(nameof(ShowSettings), AppState.Idle))
+        {
+            return;
+        }
+        if (!HasWindow<SettingsWindow>())
+        {
+            // Without one the request would leave the idle room up while the app waits for a close that never comes.
+            World?.Log.Warning("App.ShowSettings ignored: the window manager has no SettingsWindow.");
+            return;
+        }
+        BeginRoad(AppState.Settings);
+        windows!.OpenWindow(new OpenWindow<SettingsWindow>());
+    }
+
+    /// <summary>Closes the settings window: a step back in the window history brings the idle room up again.</summary>
+    public void CloseSettings()
+    {
+        if (!Accepts(nameof(CloseSettings), AppState.Settings))
+        {
+            return;
+        }
+        BeginRoad(AppState.Idle);
+        windows!.BackWindow(new BackWindow());
+    }
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -168,6 +197,18 @@ public sealed class App : Bridge
     {
         state = next;
         windows!.OpenWindow(request);
+    }
+
+    private bool HasWindow<T>() where T : Window
+    {
+        foreach (var window in windows!.All)
+        {
+            if (window is T && window.IsAlive())
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void SubscribeCompleteCure()

@@ -18,6 +18,9 @@ public enum AppState
     /// <summary>The idle room is up, waiting for the start.</summary>
     Idle,
 
+    /// <summary>The settings window is up over the idle room's level; closing it returns to <see cref="Idle"/>.</summary>
+    Settings,
+
     /// <summary>The cure room is up and the cure runs.</summary>
     CureRunning,
 

@@ -7,7 +7,8 @@ namespace CureRoom.Profiles;
 /// <summary>
 /// The player's persistent state: cash, current level, settings flags and play counts. Every change made
 /// through a property is announced by <see cref="ProfileChanged"/> and written back to the preference store;
-/// the record is loaded on the first frame and flushed to storage when the app is paused.
+/// the record is loaded on the first frame and flushed to storage when the app is paused. The world's haptic
+/// device follows <see cref="UseHaptic"/>: it is muted from the load on while the flag is off.
 /// </summary>
 public sealed class Profile : Bridge
 {
@@ -154,6 +155,8 @@ public sealed class Profile : Bridge
         ProfileChanged += OnProfileChanged;
         profile.Load(Preferences, (World ?? World.Current!).Log);
         loaded = true;
+        // Loading announces nothing, so the device learns a stored "off" here.
+        FollowHapticSetting();
     }
 
     /// <inheritdoc />
@@ -173,7 +176,32 @@ public sealed class Profile : Bridge
 
     private IPreferenceStore Preferences => (World ?? World.Current!).Services.Preferences;
 
-    private void OnProfileChanged(string name) => profile.Save(Preferences);
+    private void OnProfileChanged(string name)
+    {
+        profile.Save(Preferences);
+        if (name == HAPTIC)
+        {
+            FollowHapticSetting();
+        }
+    }
+
+    // Vibration requests still go out whatever the flag holds; the device itself stays still while it is off.
+    private void FollowHapticSetting()
+    {
+        var world = World ?? World.Current;
+        if (world is null)
+        {
+            return;
+        }
+        try
+        {
+            world.Services.Haptics.Muted = !profile.useHaptic;
+        }
+        catch (Exception e)
+        {
+            world.Log.Warning($"Haptic device would not follow the vibration setting: {e.Message}");
+        }
+    }
 
     private void Log(string message) => (World ?? World.Current)?.Log.Info(message);
 

@@ -23,6 +23,7 @@ public sealed class AddTrigger : ProgressTrigger
     /// <summary>The incision shown during this step.</summary>
     [Setting] public SewIncision? incision;
 
+    private readonly TrayLoan sourceLoan = new();
     private Action? hintRequest;
     private bool arrived;
 
@@ -49,19 +50,32 @@ public sealed class AddTrigger : ProgressTrigger
         {
             fluffiesSource.Position = tray.Node.Position;
         }
-        TrayMoves.Move(TrayPostionType.Present, fluffiesSource, OnSourceArrived);
+        sourceLoan.Move(TrayPostionType.Present, fluffiesSource, OnSourceArrived);
     }
 
     /// <inheritdoc />
     protected override void OnClear(Action complete) =>
-        TrayMoves.Move(TrayPostionType.Parking, fluffiesSource, () =>
+        sourceLoan.Move(TrayPostionType.Parking, fluffiesSource, () =>
         {
+            if (!this.IsAlive())
+            {
+                return;
+            }
+            // Parked, the source goes back to its level, so later slides of the room's tray leave it be.
+            sourceLoan.GiveBack(restorePose: false);
             Extensions.Disable(tweezers.IsAlive() ? tweezers.Node.Parent : null);
             complete();
         });
 
+    /// <inheritdoc />
+    protected override void OnDestroy() => sourceLoan.Discard();
+
     private void OnSourceArrived()
     {
+        if (!this.IsAlive())
+        {
+            return;
+        }
         arrived = true;
         if (hollowPlace.IsAlive())
         {

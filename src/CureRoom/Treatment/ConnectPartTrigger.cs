@@ -16,6 +16,7 @@ public sealed class ConnectPartTrigger : ProgressTrigger
     /// <summary>The joints still to be connected; emptied as they connect.</summary>
     [Setting] public List<ConnectionJoint> connectionJoints = [];
 
+    private readonly TrayLoan holderLoan = new();
     private bool arrived;
     private bool parking;
 
@@ -37,14 +38,25 @@ public sealed class ConnectPartTrigger : ProgressTrigger
         {
             trayHolder.Position = tray.Node.Position;
         }
-        TrayMoves.Move(TrayPostionType.Present, trayHolder, OnTrayArrived);
+        holderLoan.Move(TrayPostionType.Present, trayHolder, OnTrayArrived);
     }
 
     /// <inheritdoc />
-    protected override void OnClear(Action complete) => complete();
+    protected override void OnClear(Action complete)
+    {
+        holderLoan.GiveBack(restorePose: false);
+        complete();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => holderLoan.Discard();
 
     private void OnTrayArrived()
     {
+        if (!this.IsAlive())
+        {
+            return;
+        }
         arrived = true;
         ParkWhenDone();
     }
@@ -68,6 +80,17 @@ public sealed class ConnectPartTrigger : ProgressTrigger
             return;
         }
         parking = true;
-        TrayMoves.Move(TrayPostionType.Parking, trayHolder, DoComplete);
+        holderLoan.Move(TrayPostionType.Parking, trayHolder, OnParked);
+    }
+
+    private void OnParked()
+    {
+        if (!this.IsAlive())
+        {
+            return;
+        }
+        // Parked, the holder goes back to its level, so later slides of the room's tray leave it be.
+        holderLoan.GiveBack(restorePose: false);
+        DoComplete();
     }
 }

@@ -31,6 +31,7 @@ public sealed class DropPlace : Component
     [Setting] public bool clearDrops = true;
 
     private readonly List<MovableItem> targets = [];
+    private readonly TrayLoan loan = new();
     private Vector3 initPosition;
     private TweezersTool? armedTool;
 
@@ -74,10 +75,17 @@ public sealed class DropPlace : Component
         TrayMoves.Move(TrayPostionType.Present, null, ArmItems);
     }
 
-    /// <summary>Takes the place away with the tray, hides the dropped items if asked, and calls back when done.</summary>
+    /// <summary>
+    /// Takes the place away with the tray, hides the dropped items if asked, and calls back when done. The place
+    /// then stands where it stood before, under its own parent again, so it stays with its level.
+    /// </summary>
     public void Clear(Action clearComplete) =>
-        TrayMoves.Move(TrayPostionType.Parking, Node, () =>
+        loan.Move(TrayPostionType.Parking, Node, () =>
         {
+            if (!this.IsAlive())
+            {
+                return;
+            }
             if (clearDrops)
             {
                 foreach (var target in targets)
@@ -85,9 +93,18 @@ public sealed class DropPlace : Component
                     Extensions.Disable(target);
                 }
             }
+            loan.GiveBack(restorePose: true);
+            if (!this.IsAlive())
+            {
+                // Its level went while the tray carried it away.
+                return;
+            }
             Node.Position = initPosition;
             clearComplete();
         });
+
+    /// <summary>Destroys the place if the tray is still carrying it away: called when its step's level goes mid-clear.</summary>
+    internal void DiscardFromTray() => loan.Discard();
 
     /// <summary>Seats <paramref name="item"/> in the nearest free socket (the earlier one on a tie); null when none is free.</summary>
     public DropSocket? GetPlace(MovableItem item)
@@ -115,6 +132,10 @@ public sealed class DropPlace : Component
 
     private void ArmItems()
     {
+        if (!this.IsAlive())
+        {
+            return;
+        }
         if (!armedTool.IsAlive())
         {
             World?.Log.Error($"DropPlace on '{Name}' has no tweezers to arm its items for.");

@@ -30,6 +30,7 @@ public abstract class IncisionMeter : Component
     private float path;
     private float totalDistance;
     private bool onHold;
+    private bool measureOnPress;
 
     /// <summary>Progress of the step, 1.0 once it is complete.</summary>
     public event Action<float> Progress = static _ => { };
@@ -40,7 +41,7 @@ public abstract class IncisionMeter : Component
     /// <summary>Pointer travel gathered so far, in pixels.</summary>
     public float Path => path;
 
-    /// <summary>The on-screen length of the cut, measured by <see cref="Init"/>.</summary>
+    /// <summary>The on-screen length of the cut, measured by <see cref="Init"/> and again at the step's first press.</summary>
     public float TotalDistance => totalDistance;
 
     /// <summary>Whether the pointer is pressed; a change also restarts the measure from the pointer.</summary>
@@ -58,13 +59,20 @@ public abstract class IncisionMeter : Component
         }
     }
 
-    /// <summary>Measures the cut's on-screen length, once; travel gathered earlier is kept.</summary>
+    /// <summary>
+    /// Starts the meter afresh for its step: travel gathered earlier is dropped, a press under way does not count,
+    /// and the cut's on-screen length is measured now and again at the step's first press.
+    /// </summary>
     public void Init()
     {
         OnInit();
-        totalDistance = pointA.IsAlive() && pointB.IsAlive()
-            ? Vector3.Distance(CameraExtensions.ToScreen(pointA.Position), CameraExtensions.ToScreen(pointB.Position))
-            : 0f;
+        path = 0f;
+        point = 0f;
+        onHold = false;
+        lastPosition = PointerPosition;
+        Measure();
+        // The camera may still be easing into the step's pose now; by the first press it has arrived.
+        measureOnPress = true;
         if (!(totalDistance > 0f))
         {
             World?.Log.Warning($"The ends of the cut on '{Name}' meet on screen: the first stroke completes it.");
@@ -88,6 +96,11 @@ public abstract class IncisionMeter : Component
         if (pointer.Pressed)
         {
             Hold = true;
+        }
+        if (onHold && measureOnPress)
+        {
+            measureOnPress = false;
+            Measure();
         }
         if (pointer.Released)
         {
@@ -123,6 +136,11 @@ public abstract class IncisionMeter : Component
 
     /// <inheritdoc />
     protected override void OnDisable() => rub.Stop();
+
+    private void Measure() =>
+        totalDistance = pointA.IsAlive() && pointB.IsAlive()
+            ? Vector3.Distance(CameraExtensions.ToScreen(pointA.Position), CameraExtensions.ToScreen(pointB.Position))
+            : 0f;
 
     // Markers that meet on screen leave no length to divide by: any travel at all then counts as the whole cut.
     private float Ratio() => totalDistance > 0f ? path / totalDistance : path > 0f ? 1f : 0f;

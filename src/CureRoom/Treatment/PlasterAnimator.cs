@@ -40,6 +40,7 @@ public sealed class PlasterAnimator : Component
     private float clipLength;
     private AnimationState? clip;
     private bool completed;
+    private bool measureOnPress;
 
     /// <summary>Progress of the plaster, 1.0 once it is on.</summary>
     public event Action<float> PlasterProgress = static _ => { };
@@ -50,15 +51,21 @@ public sealed class PlasterAnimator : Component
     /// <summary>Pointer travel gathered so far, in pixels.</summary>
     public float Path => path;
 
-    /// <summary>The on-screen distance of the markers, measured by <see cref="Init"/>; 0 before.</summary>
+    /// <summary>The on-screen distance of the markers, measured by <see cref="Init"/> and again on the step's first pressed frame; 0 before.</summary>
     public float TotalDistance => totalDistance;
 
-    /// <summary>Measures the markers' on-screen distance and shows the plaster.</summary>
+    /// <summary>
+    /// Starts the plaster afresh for its step and shows it: travel gathered earlier is dropped, and the markers'
+    /// on-screen distance is measured now and again on the step's first pressed frame.
+    /// </summary>
     public void Init()
     {
-        totalDistance = pointA.IsAlive() && pointB.IsAlive()
-            ? Vector3.Distance(CameraExtensions.ToScreen(pointA.Position), CameraExtensions.ToScreen(pointB.Position))
-            : 0f;
+        path = 0f;
+        positionPoint = 0f;
+        completed = false;
+        Measure();
+        // The camera may still be easing into the step's pose now; by the first press it has arrived.
+        measureOnPress = true;
         // A press already under way counts from where the finger is now, not from wherever it last was.
         lastPosition = World?.Pointer.ScreenPosition ?? Vector3.Zero;
         Node.SetActive(true);
@@ -99,6 +106,11 @@ public sealed class PlasterAnimator : Component
         {
             lastPosition = pointer.ScreenPosition;
         }
+        if (pointer.Held && measureOnPress)
+        {
+            measureOnPress = false;
+            Measure();
+        }
         if (pointer.Held && totalDistance > 0f)
         {
             var position = pointer.ScreenPosition;
@@ -135,4 +147,9 @@ public sealed class PlasterAnimator : Component
 
     /// <inheritdoc />
     protected override void OnDisable() => rub.Stop();
+
+    private void Measure() =>
+        totalDistance = pointA.IsAlive() && pointB.IsAlive()
+            ? Vector3.Distance(CameraExtensions.ToScreen(pointA.Position), CameraExtensions.ToScreen(pointB.Position))
+            : 0f;
 }

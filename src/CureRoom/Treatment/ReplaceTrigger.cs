@@ -51,6 +51,16 @@ public sealed class ReplaceTrigger : ProgressTrigger
         });
     }
 
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        // A level that goes while its place rides away on the room's tray takes the place with it.
+        if (dropPlace.IsAlive())
+        {
+            dropPlace.DiscardFromTray();
+        }
+    }
+
     private void HideTool() => Extensions.Disable(tool.IsAlive() ? tool.Node.Parent : null);
 
     private void OnDropPlaceComplete() => DoComplete();

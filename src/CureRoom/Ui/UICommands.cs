@@ -14,6 +14,7 @@ public static class UICommands
 
     private static readonly Stack<ICommand> commands = new(10);
     private static long newestTransition;
+    private static long endedTransition;
     private static Window? newestTarget;
 
     /// <summary>Whether the next <see cref="Reset"/> clears the history; every open request overwrites it.</summary>
@@ -21,6 +22,12 @@ public static class UICommands
 
     /// <summary>Number of commands in the history.</summary>
     public static int Count => commands.Count;
+
+    /// <summary>
+    /// True when the newest transition has ended, so nothing is hiding or showing on its way. After a step back the
+    /// command on top is an old, finished one while the window it names is still coming back; this tells the two apart.
+    /// </summary>
+    public static bool IsSettled => endedTransition == newestTransition;
 
     /// <summary>The newest command, or null with an empty history.</summary>
     public static ICommand? Top => commands.Count > 0 ? commands.Peek() : null;
@@ -67,6 +74,7 @@ public static class UICommands
         commands.Clear();
         IsReset = false;
         newestTransition = 0;
+        endedTransition = 0;
         newestTarget = null;
     }
 
@@ -96,6 +104,14 @@ public static class UICommands
     }
 
     internal static bool IsSuperseded(long transition) => transition != newestTransition;
+
+    internal static void EndTransition(long transition)
+    {
+        if (transition == newestTransition)
+        {
+            endedTransition = transition;
+        }
+    }
 
     internal static bool IsNewestTarget(Window window) => ReferenceEquals(window, newestTarget);
 }

@@ -31,6 +31,7 @@ internal static class WindowTransition
             bus.Dispatch(new WindowShow { window = next });
             yield return Extensions.Run(next.Show());
         }
+        UICommands.EndTransition(transition);
         onEnd();
     }
 }

@@ -44,6 +44,14 @@ public sealed class AutoplayEndToEndTests : IDisposable
         var total = listLength + RandomLevels;
         var played = new List<(string Name, int Index, int Reward)>();
         game.Room.CompleteCure += level => played.Add((level.LevelName, level.Index, level.MoneyReward));
+        var settingsChanges = new List<string>();
+        game.App.profile!.ProfileChanged += name =>
+        {
+            if (name is Profile.SOUND or Profile.HAPTIC)
+            {
+                settingsChanges.Add(name);
+            }
+        };
         var player = game.AttachAutoPlayer();
 
         host.StepUntil(() => game.CompletedCures == total && game.App.State == AppState.Reward && Profile.Instance!.Cash == played.Sum(p => p.Reward),
@@ -51,6 +59,9 @@ public sealed class AutoplayEndToEndTests : IDisposable
         world.Shutdown();
 
         Assert.Equal(0, player.Failures);
+        Assert.Equal(1, player.SettingsVisits);
+        Assert.Equal([Profile.SOUND, Profile.SOUND, Profile.HAPTIC, Profile.HAPTIC], settingsChanges);
+        Assert.False(world.Services.Haptics.Muted);
         Assert.Empty(world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
         Assert.Equal([.. Enumerable.Range(0, total)], played.Select(p => p.Index));
         for (var i = 0; i < listLength; i++)
@@ -63,6 +74,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
         Assert.Equal(total, profile.GetProperty("level").GetInt32());
         Assert.Equal(played.Sum(p => p.Reward), profile.GetProperty("cash").GetInt32());
         Assert.Equal(total, profile.GetProperty("playedCount").GetInt32());
+        Assert.True(profile.GetProperty("useSound").GetBoolean());
+        Assert.True(profile.GetProperty("useHaptic").GetBoolean());
 
         var analytics = ReadLines(LocalAnalytics.FileName);
         Assert.Equal(

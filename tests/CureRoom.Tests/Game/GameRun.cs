@@ -2,6 +2,7 @@ using System.Numerics;
 using CureRoom.Cure;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Services;
 using CureRoom.Engine.Ui;
 using CureRoom.Game;
 using CureRoom.Profiles;
@@ -13,9 +14,9 @@ namespace CureRoom.Tests.Game;
 /// <summary>The real room scene booted headless, with helpers to find its widgets and tap them as a player would.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool firstLaunch = false)
+    public GameRun(bool firstLaunch = false, MemoryPreferences? preferences = null)
     {
-        Test = new GameTestWorld();
+        Test = new GameTestWorld(preferences);
         if (!firstLaunch)
         {
             Test.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
@@ -37,9 +38,18 @@ internal sealed class GameRun : IDisposable
 
     public Window? Top => UICommands.Top?.Window;
 
-    public bool TopShown => UICommands.Top is WindowCommand { IsComplete: true };
+    /// <summary>The window on top has shown and nothing is on its way (a step back included).</summary>
+    public bool TopShown => UICommands.Top is WindowCommand { IsComplete: true } && UICommands.IsSettled;
 
     public UiButton StartButton => Find<UiButton>("Windows/IdleRoomWindow/StartArea/StartButton");
+
+    public UiButton GearButton => Find<UiButton>("Windows/IdleRoomWindow/TopBar/SettingsButton");
+
+    public UiButton CloseSettingsButton => Find<UiButton>("Windows/SettingsWindow/Card/CloseButton");
+
+    public ToggleButton SoundToggle => Find<ToggleButton>("Windows/SettingsWindow/Card/SoundRow/Toggle");
+
+    public ToggleButton VibrationToggle => Find<ToggleButton>("Windows/SettingsWindow/Card/VibrationRow/Toggle");
 
     public UiButton NextButton => Find<UiButton>("Windows/RewardWindow/Card/NextButton");
 

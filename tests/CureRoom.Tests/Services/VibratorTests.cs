@@ -48,14 +48,33 @@ public sealed class VibratorTests : IDisposable
     }
 
     [Fact]
-    public void The_profile_haptic_setting_does_not_silence_requests()
+    public void With_vibration_off_requests_still_reach_the_device_which_stays_still_until_it_is_on_again()
     {
         var profile = game.Spawn<Profile>();
         game.Step();
+
         profile.UseHaptic = false;
-
         Vibrator.Short();
+        profile.UseHaptic = true;
+        Vibrator.Burst();
 
-        Assert.Single(game.Haptics.Patterns);
+        Assert.Equal(2, game.Haptics.Patterns.Count);
+        Assert.Equal([true, false], game.Haptics.PatternsMuted);
+    }
+
+    [Theory]
+    [InlineData("{\"useHaptic\":false}", true)]
+    [InlineData("{\"useHaptic\":true}", false)]
+    [InlineData("", false)]
+    public void The_device_follows_the_stored_setting_from_the_load_on(string stored, bool muted)
+    {
+        game.Preferences.SetString(ProfileDatabase.KEY, stored);
+        // The opposite of what the load must leave, so a load that forgets the device shows.
+        game.Haptics.Muted = !muted;
+        game.Spawn<Profile>();
+
+        game.Step();
+
+        Assert.Equal(muted, game.Haptics.Muted);
     }
 }

@@ -25,6 +25,7 @@ public sealed class GameTestWorld : IDisposable
             Haptics = services.Haptics,
             Preferences = Preferences,
             Random = services.Random,
+            Audio = services.Audio,
         });
     }
 

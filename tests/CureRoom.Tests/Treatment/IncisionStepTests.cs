@@ -173,4 +173,38 @@ public sealed class IncisionStepTests
         Assert.Equal(IncisionType.SewCut, incision.type);
         Assert.True(incision.threadRenderer!.Enabled);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rubbing_before_the_step_starts_does_not_count_towards_it(bool sew)
+    {
+        var incision = scene.Incision();
+        var trigger = sew ? (ProgressTrigger)scene.Sew(incision) : scene.Slice(incision);
+        var meter = sew ? (IncisionMeter)((SewTrigger)trigger).sewIncision! : ((SliceTrigger)trigger).sliceIncision!;
+        var completes = TreatmentScene.CountCompletes(trigger);
+        // An earlier step shows the meter's object, so the meter runs before its own step.
+        meter.Node.SetActive(true);
+        scene.Host.Drag(new Vector2(100f, 300f), new Vector2(1000f, 1700f));
+        scene.Pointer.Press(new Vector2(500f, 500f));
+        scene.Host.Step();
+        Assert.True(meter.Path > 1000f);
+
+        trigger.Init();
+        // Neither the travel gathered so far nor the press under way counts.
+        scene.Pointer.MoveTo(new Vector2(500f, 1500f));
+        scene.Host.Step();
+        Assert.Equal(0f, meter.Path);
+        scene.Pointer.Release();
+        scene.Host.Step();
+        scene.Pointer.Press(new Vector2(100f, 800f));
+        scene.Host.Step();
+        var half = meter.TotalDistance / 2f;
+        scene.Pointer.MoveTo(new Vector2(100f + half, 800f));
+        scene.Host.Step();
+
+        Assert.Equal(half, meter.Path);
+        Assert.Equal(0, completes());
+        Assert.True(meter.Enabled);
+    }
 }

@@ -53,6 +53,20 @@ internal sealed class TreatmentScene
         return node;
     }
 
+    /// <summary>Puts every node made so far, but the camera and the room's tray, under one node, as a level copy holds them.</summary>
+    public Node Level()
+    {
+        var level = Add("Level");
+        foreach (var root in World.Scene.Roots.ToArray())
+        {
+            if (root != level && root.GetComponent<Camera>() is null && !root.Name.StartsWith("Tray", StringComparison.Ordinal))
+            {
+                root.SetParent(level);
+            }
+        }
+        return level;
+    }
+
     public Vector3 Screen(Vector3 world) => Camera.WorldToScreen(world);
 
     public Vector2 ScreenOf(Vector3 world)
@@ -137,9 +151,11 @@ internal sealed class TreatmentScene
     {
         var node = Add("Plaster");
         node.SetActive(false);
+        // As in the plaster tool, the clip moves the strip, not the markers beside it.
+        Add("Strip", parent: node);
         var anim = node.AddComponent<AnimationPlayer>();
         anim.clip = new AnimationClip("Stick", 1f)
-            .AddCurve("", ClipProperty.LocalScale, CurveInterpolation.Linear, (0f, new Vector3(0.1f)), (1f, Vector3.One));
+            .AddCurve("Strip", ClipProperty.LocalScale, CurveInterpolation.Linear, (0f, new Vector3(0.1f)), (1f, Vector3.One));
         var animator = node.AddComponent<PlasterAnimator>();
         animator.anim = anim;
         animator.clipName = "Stick";

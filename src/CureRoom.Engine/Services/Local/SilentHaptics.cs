@@ -4,6 +4,9 @@ namespace CureRoom.Engine.Services.Local;
 public sealed class SilentHaptics : IHapticDevice
 {
     /// <inheritdoc />
+    public bool Muted { get; set; }
+
+    /// <inheritdoc />
     public void Init()
     {
     }
