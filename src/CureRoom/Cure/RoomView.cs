@@ -7,7 +7,6 @@ using CureRoom.Hints;
 using CureRoom.Profiles;
 using CureRoom.Services;
 using CureRoom.Sound;
-using CureRoom.Treatment;
 
 namespace CureRoom.Cure;
 
@@ -244,8 +243,6 @@ public sealed class RoomView : Component
         {
             currentLevel.Clear();
         }
-        // What the level's steps parked in the tray left the level's tree but is still the level's.
-        ToolTray.Instance?.DestroyCarried();
         currentLevel = null;
         currentTemplate = null;
         phase = Phase.Empty;

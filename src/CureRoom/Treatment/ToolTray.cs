@@ -15,9 +15,6 @@ public sealed class ToolTray : Component
 
     private static ToolTray? instance;
 
-    // The nodes handed over by the steps; they belong to the level that handed them, not to the tray.
-    private readonly List<Node> carried = [];
-
     /// <summary>Where the tray rests out of the way.</summary>
     [Setting] public Node? parkingPosition;
 
@@ -47,10 +44,6 @@ public sealed class ToolTray : Component
         if (target.IsAlive())
         {
             target.SetParent(Node, keepWorldPosition: true);
-            if (!carried.Contains(target))
-            {
-                carried.Add(target);
-            }
         }
         var marker = type == TrayPostionType.Parking ? parkingPosition : presentPosition;
         if (!marker.IsAlive())
@@ -61,18 +54,5 @@ public sealed class ToolTray : Component
         var destination = marker.IsAlive() ? marker.Position : Node.Position;
         var runner = (World ?? World.Current)!.Tweens;
         runner.Sequence().Append(Node.TweenPosition(destination, MoveSeconds)).OnComplete(complete);
-    }
-
-    /// <summary>Destroys, at once, every node the tray was handed by <see cref="Move"/>: they go with the level they came from.</summary>
-    public void DestroyCarried()
-    {
-        for (var i = 0; i < carried.Count; i++)
-        {
-            if (carried[i].IsAlive())
-            {
-                carried[i].DestroyImmediate();
-            }
-        }
-        carried.Clear();
     }
 }

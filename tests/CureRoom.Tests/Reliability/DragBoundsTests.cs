@@ -1,4 +1,5 @@
 using System.Numerics;
+using CureRoom.Engine.Input;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
@@ -44,6 +45,51 @@ public sealed class DragBoundsTests
         stage.Host.Pointer.Press(rest);
         stage.Host.Step();
         Assert.Same(node, stage.World.DragNode);
+    }
+
+    [Theory]
+    [InlineData(540f, -400f)]
+    [InlineData(-500f, 900f)]
+    [InlineData(1600f, 700f)]
+    public void The_autoplayer_takes_a_chalk_left_past_the_screens_edge_and_finishes_the_level(float x, float y)
+    {
+        using var run = new HeadlessGame();
+        var player = run.Game.AttachAutoPlayer();
+        var finger = new ScriptedPointer();
+        var hands = new Hands(finger, player.Pointer);
+        run.World.Pointer.Source = hands;
+        ToolHandle? chalk = null;
+        run.Host.StepUntil(() => (chalk = RunningChalk(run)) is not null, 60 * 60, "a colouring step");
+        run.Host.StepFor(2f);
+
+        hands.OthersPlay = true;
+        var camera = run.World.MainCamera!;
+        var from = camera.WorldToScreen(chalk!.Node.Position);
+        finger.Press(new Vector2(from.X, from.Y));
+        run.Host.Step();
+        for (var i = 1; i <= 30; i++)
+        {
+            finger.MoveTo(Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(x, y), i / 30f));
+            run.Host.Step();
+        }
+        finger.Release();
+        run.Host.Step();
+        hands.OthersPlay = false;
+
+        run.Host.StepUntil(() => run.Game.CompletedCures == 1, 120 * 60, "the level finished");
+        Assert.Empty(run.Errors);
+    }
+
+    private static ToolHandle? RunningChalk(HeadlessGame run)
+    {
+        foreach (var handle in run.World.Scene.FindAll<ToolHandle>())
+        {
+            if (handle.Node.GetComponentInChildren<ChalkTool>() is not null)
+            {
+                return handle;
+            }
+        }
+        return null;
     }
 
     private Vector2 ScreenOf(Vector3 world)

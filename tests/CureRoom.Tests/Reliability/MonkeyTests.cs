@@ -1,6 +1,4 @@
-using System.Numerics;
 using CureRoom.Autoplay;
-using CureRoom.Engine.Input;
 using CureRoom.Game;
 using CureRoom.Profiles;
 using CureRoom.Ui;
@@ -59,15 +57,15 @@ public sealed class MonkeyTests
         var monkeyFrames = 0;
         while (monkeyFrames < MonkeyFrames)
         {
-            hands.MonkeyPlays = turns.NextDouble() >= autoplayShare;
-            if (!hands.MonkeyPlays)
+            hands.OthersPlay = turns.NextDouble() >= autoplayShare;
+            if (!hands.OthersPlay)
             {
                 monkey.Lift();
             }
             var turn = turns.Next(60, 900);
             for (var i = 0; i < turn; i++)
             {
-                if (hands.MonkeyPlays)
+                if (hands.OthersPlay)
                 {
                     monkey.Act(run.World);
                     monkeyFrames++;
@@ -88,7 +86,7 @@ public sealed class MonkeyTests
             }
         }
         monkey.Lift();
-        hands.MonkeyPlays = false;
+        hands.OthersPlay = false;
         var before = game.CompletedCures;
         try
         {
@@ -119,15 +117,5 @@ public sealed class MonkeyTests
             active += window.Node.ActiveInHierarchy ? 1 : 0;
         }
         return active;
-    }
-
-    /// <summary>The world's pointer: the monkey's finger while it plays, else the autoplayer's.</summary>
-    private sealed class Hands(MonkeyPointer monkey, ScriptedPointer player) : IPointerInput
-    {
-        public bool MonkeyPlays { get; set; }
-
-        public bool IsDown => MonkeyPlays ? monkey.IsDown : player.IsDown;
-
-        public Vector2 Position => MonkeyPlays ? monkey.Position : player.Position;
     }
 }

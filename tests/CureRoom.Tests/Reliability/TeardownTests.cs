@@ -1,33 +1,11 @@
-using CureRoom.Engine.Scene;
-using CureRoom.Tests.Cure;
 using CureRoom.Tests.Ui;
-using CureRoom.Treatment;
 using CureRoom.Ui;
 
 namespace CureRoom.Tests.Reliability;
 
-/// <summary>What an endless play would pile up: nodes parked in the tray and the window history.</summary>
+/// <summary>What an endless play would pile up.</summary>
 public sealed class TeardownTests
 {
-    [Fact]
-    public void Nodes_parked_in_the_tray_go_with_their_level_and_the_trays_own_stay()
-    {
-        var stage = new Stage();
-        var tray = stage.Add("Tray").AddComponent<ToolTray>();
-        var model = stage.Add("Model", tray.Node);
-        var dish = stage.Add("Dish");
-        var source = stage.Add("Source");
-        tray.Move(TrayPostionType.Present, source, null);
-        tray.Move(TrayPostionType.Parking, dish, null);
-        tray.Move(TrayPostionType.Parking, dish, null);
-
-        tray.DestroyCarried();
-
-        Assert.False(dish.IsAlive());
-        Assert.False(source.IsAlive());
-        Assert.Equal<Node>([model], tray.Node.Children);
-    }
-
     [Fact]
     public void An_endless_run_of_opened_windows_keeps_a_bounded_history_and_still_hides_the_one_on_top()
     {
