@@ -1,12 +1,14 @@
+using CureRoom.Desktop.CommandLine;
+using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Hosting;
+
 namespace CureRoom.Desktop;
 
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    /// <summary>Runs the game.</summary>
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("CureRoom: the game window is not built yet.");
-        return 0;
-    }
+    /// <summary>Parses the command line and runs the game; returns the exit code.</summary>
+    public static int Main(string[] args) =>
+        new DesktopCommandLine(options => DesktopLauncher.Run(options, DesktopGames.Factory, Console.Out, Console.Error))
+            .Invoke(args);
 }

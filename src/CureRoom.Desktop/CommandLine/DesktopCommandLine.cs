@@ -1,0 +1,150 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using CureRoom.Desktop.Games;
+using CureRoom.Engine.Services.Local;
+
+namespace CureRoom.Desktop.CommandLine;
+
+/// <summary>The program's command line: its options, their checks and the translation into <see cref="DesktopOptions"/>.</summary>
+public sealed class DesktopCommandLine
+{
+    private readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for saves and logs (default: user data/cureroom).",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "Run without a window, 1/60 s steps as fast as it can.",
+    };
+
+    private readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Let the built-in player play.",
+    };
+
+    private readonly Option<int?> Levels = new("--levels")
+    {
+        Description = "Quit after N completed cures; print a summary line.",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Quit after N frames.",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame as a PNG at FILE (folders made).",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "Seed the random source for a repeatable run.",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> CheckContent = new("--check-content")
+    {
+        Description = "Check all content, list each problem, then exit.",
+    };
+
+    private readonly Option<string?> Font = new("--font")
+    {
+        Description = "TrueType font for text (default: system sans bold).",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<bool> Debug = new("--debug")
+    {
+        Description = "Show the frame rate and frame time.",
+    };
+
+    /// <summary>Defines the command; its action hands the parsed options to <paramref name="run"/> and returns its exit code.</summary>
+    public DesktopCommandLine(Func<DesktopOptions, int> run)
+    {
+        Levels.Validators.Add(RequirePositive);
+        Frames.Validators.Add(RequirePositive);
+        Root = new RootCommand("CureRoom: treat a cartoon patient.")
+        {
+            DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Debug,
+        };
+        Root.Validators.Add(result =>
+        {
+            if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
+            {
+                result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            }
+            // Without a window nobody but the built-in player can cure anyone: the run would never end.
+            if (result.GetValue(Headless) && result.GetValue(Levels) is not null && !result.GetValue(Autoplay))
+            {
+                result.AddError("--levels with --headless needs --autoplay: without a window nobody else can play.");
+            }
+        });
+        Root.SetAction(parse => run(ToOptions(parse)));
+    }
+
+    /// <summary>The root command.</summary>
+    public RootCommand Root { get; }
+
+    /// <summary>Parses and runs: help, errors (exit code 1) or the run itself.</summary>
+    public int Invoke(string[] args, TextWriter? output = null, TextWriter? error = null)
+    {
+        var configuration = new InvocationConfiguration();
+        if (output is not null)
+        {
+            configuration.Output = output;
+        }
+        if (error is not null)
+        {
+            configuration.Error = error;
+        }
+        return Root.Parse(args).Invoke(configuration);
+    }
+
+    /// <summary>Parses <paramref name="args"/> into options without running anything; null with the errors when they do not parse.</summary>
+    public static DesktopOptions? TryParse(string[] args, out IReadOnlyList<string> errors)
+    {
+        var line = new DesktopCommandLine(static _ => 0);
+        var result = line.Root.Parse(args);
+        var messages = new List<string>();
+        foreach (var error in result.Errors)
+        {
+            messages.Add(error.Message);
+        }
+        errors = messages;
+        return messages.Count == 0 ? line.ToOptions(result) : null;
+    }
+
+    private DesktopOptions ToOptions(ParseResult parse)
+    {
+        var game = new GameOptions(
+            ContentRoot: Path.Combine(AppContext.BaseDirectory, "content"),
+            Autoplay: parse.GetValue(Autoplay),
+            Levels: parse.GetValue(Levels),
+            Seed: parse.GetValue(Seed));
+        var dataDir = parse.GetValue(DataDir);
+        return new DesktopOptions(
+            DataDirectory: DataFolders.Resolve(dataDir),
+            Game: game,
+            Headless: parse.GetValue(Headless),
+            Frames: parse.GetValue(Frames),
+            ScreenshotPath: parse.GetValue(Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            FontPath: parse.GetValue(Font),
+            Debug: parse.GetValue(Debug),
+            CheckContent: parse.GetValue(CheckContent));
+    }
+
+    private static void RequirePositive(OptionResult result)
+    {
+        // A value that is not a number is the parser's to report; only a parsed one is checked here.
+        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 1)
+        {
+            result.AddError($"{result.Option.Name} must be at least 1.");
+        }
+    }
+}

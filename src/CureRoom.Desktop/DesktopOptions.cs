@@ -1,0 +1,26 @@
+using CureRoom.Desktop.Games;
+
+namespace CureRoom.Desktop;
+
+/// <summary>Everything the command line decides about one run of the desktop program.</summary>
+/// <param name="DataDirectory">Where preferences and the local service logs are written.</param>
+/// <param name="Game">What the game itself is asked to do.</param>
+/// <param name="Headless">Run without a window, in fixed 1/60 s steps.</param>
+/// <param name="Frames">Stop after this many frames; null runs on.</param>
+/// <param name="ScreenshotPath">Write a PNG of the last frame here.</param>
+/// <param name="FontPath">The TrueType font to draw text with; null finds the system's.</param>
+/// <param name="Debug">Show the frame-time overlay.</param>
+/// <param name="CheckContent">Only check the content and exit.</param>
+/// <param name="WindowWidth">Width the window opens with, in window pixels.</param>
+/// <param name="WindowHeight">Height the window opens with, in window pixels.</param>
+public sealed record DesktopOptions(
+    string DataDirectory,
+    GameOptions Game,
+    bool Headless = false,
+    int? Frames = null,
+    string? ScreenshotPath = null,
+    string? FontPath = null,
+    bool Debug = false,
+    bool CheckContent = false,
+    int WindowWidth = 540,
+    int WindowHeight = 960);

@@ -1,0 +1,25 @@
+using CureRoom.Engine.Content;
+using CureRoom.Game;
+
+namespace CureRoom.Desktop.Games;
+
+/// <summary>Makes the real game from the content folder, and checks that content on its own.</summary>
+public sealed class CureRoomGameFactory : IGameFactory
+{
+    /// <inheritdoc />
+    public IDesktopGame Create(GameOptions options) => new DesktopCureRoomGame(options);
+
+    /// <inheritdoc />
+    public int CheckContent(GameOptions options, TextWriter output)
+    {
+        var problems = ContentCheck.Run(options.ContentRoot, [typeof(App).Assembly]);
+        foreach (var problem in problems)
+        {
+            output.WriteLine(problem.Message);
+        }
+        output.WriteLine(problems.Count == 0
+            ? $"Content in '{options.ContentRoot}' loads without problems."
+            : $"{problems.Count} problem(s) in '{options.ContentRoot}'.");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}

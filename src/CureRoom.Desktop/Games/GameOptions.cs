@@ -1,0 +1,8 @@
+namespace CureRoom.Desktop.Games;
+
+/// <summary>What the command line asks of the game itself, handed to the game factory.</summary>
+/// <param name="ContentRoot">The content folder (next to the executable unless told otherwise).</param>
+/// <param name="Autoplay">The built-in player plays.</param>
+/// <param name="Levels">Quit after this many completed cures; null runs on.</param>
+/// <param name="Seed">Seed of the random source; null picks one.</param>
+public sealed record GameOptions(string ContentRoot, bool Autoplay = false, int? Levels = null, int? Seed = null);

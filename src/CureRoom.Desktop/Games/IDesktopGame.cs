@@ -1,0 +1,17 @@
+using CureRoom.Engine;
+using CureRoom.Engine.Input;
+
+namespace CureRoom.Desktop.Games;
+
+/// <summary>A game as the desktop runs it: it fills a fresh world and says how far it got.</summary>
+public interface IDesktopGame
+{
+    /// <summary>Builds the scene in <paramref name="world"/>; called once, before the first frame.</summary>
+    void Build(World world);
+
+    /// <summary>Cures completed so far, for <c>--levels</c>.</summary>
+    int CuresCompleted { get; }
+
+    /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
+    IPointerInput? Pointer { get; }
+}

@@ -1,0 +1,11 @@
+namespace CureRoom.Desktop.Games;
+
+/// <summary>Makes the game the desktop runs, and checks its content without running it.</summary>
+public interface IGameFactory
+{
+    /// <summary>A new game for one run.</summary>
+    IDesktopGame Create(GameOptions options);
+
+    /// <summary>Loads every content file, writes each problem as one line and returns the exit code (0 when clean).</summary>
+    int CheckContent(GameOptions options, TextWriter output);
+}

@@ -1,0 +1,14 @@
+namespace CureRoom.Desktop.Hosting;
+
+/// <summary>The program's exit codes.</summary>
+public static class ExitCodes
+{
+    /// <summary>The run ended normally.</summary>
+    public const int Ok = 0;
+
+    /// <summary>Bad options, bad content, or a file that could not be written.</summary>
+    public const int Failure = 1;
+
+    /// <summary>A window was wanted but there is no display to open it on.</summary>
+    public const int NoDisplay = 2;
+}

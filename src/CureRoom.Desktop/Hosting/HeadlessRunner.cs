@@ -1,0 +1,39 @@
+using CureRoom.Desktop.Games;
+using CureRoom.Engine.Content;
+using CureRoom.Engine.Logging;
+using CureRoom.Engine.Services.Local;
+
+namespace CureRoom.Desktop.Hosting;
+
+/// <summary>
+/// The game without a window: fixed 1/60 s steps as fast as the CPU goes, no pointer but the game's own.
+/// Nothing here touches raylib, so it runs where there is no display at all.
+/// </summary>
+public static class HeadlessRunner
+{
+    /// <summary>Seconds of one headless frame.</summary>
+    public const float StepSeconds = 1f / 60f;
+
+    /// <summary>Runs until a limit is reached or <paramref name="stop"/> is requested; returns the exit code.</summary>
+    public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
+    {
+        var log = new Logger();
+        var services = DesktopServices.Create(options.DataDirectory, log, new SilentHaptics(), options.Game.Seed);
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, factory, services, log, windowPointer: null);
+        }
+        catch (ContentException broken)
+        {
+            error.WriteLine($"The game cannot start: {broken.Message}");
+            return ExitCodes.Failure;
+        }
+        while (!session.LimitReached && !stop.IsRequested)
+        {
+            session.Step(StepSeconds);
+        }
+        session.End(output);
+        return ExitCodes.Ok;
+    }
+}

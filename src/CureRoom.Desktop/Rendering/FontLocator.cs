@@ -1,0 +1,130 @@
+using System.Diagnostics;
+
+namespace CureRoom.Desktop.Rendering;
+
+/// <summary>
+/// Finds the TrueType file for the game's text: the one given on the command line, else the system's
+/// sans-serif bold (fontconfig's match on Linux, the usual files on Windows and macOS), else none, which
+/// leaves raylib's built-in font.
+/// </summary>
+public sealed class FontLocator
+{
+    private static readonly string[] WindowsFonts = ["segoeuib.ttf", "arialbd.ttf", "verdanab.ttf", "tahomabd.ttf"];
+
+    private static readonly string[] MacFonts =
+    [
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Verdana Bold.ttf",
+    ];
+
+    private static readonly string[] LinuxFonts =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+    ];
+
+    private readonly Func<string, bool> fileExists;
+    private readonly Func<string?> fontconfigMatch;
+
+    /// <summary>Looks on this machine.</summary>
+    public FontLocator()
+        : this(File.Exists, RunFontconfig)
+    {
+    }
+
+    /// <summary>Looks through the given probes (tests pass their own).</summary>
+    public FontLocator(Func<string, bool> fileExists, Func<string?> fontconfigMatch)
+    {
+        this.fileExists = fileExists;
+        this.fontconfigMatch = fontconfigMatch;
+    }
+
+    /// <summary>
+    /// The font file to load, or null for raylib's built-in font. An explicit path that is missing or not a
+    /// TrueType/OpenType file is reported through <paramref name="warning"/> and the search goes on.
+    /// </summary>
+    public string? Find(string? explicitPath, out string? warning)
+    {
+        warning = null;
+        if (!string.IsNullOrWhiteSpace(explicitPath))
+        {
+            if (fileExists(explicitPath) && IsLoadable(explicitPath))
+            {
+                return explicitPath;
+            }
+            warning = fileExists(explicitPath)
+                ? $"Font '{explicitPath}' is not a .ttf or .otf file; using the system font."
+                : $"Font '{explicitPath}' not found; using the system font.";
+        }
+        foreach (var candidate in SystemCandidates())
+        {
+            if (!string.IsNullOrEmpty(candidate) && IsLoadable(candidate) && fileExists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    private IEnumerable<string?> SystemCandidates()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var folder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            foreach (var name in WindowsFonts)
+            {
+                yield return Path.Combine(folder, name);
+            }
+            yield break;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            foreach (var path in MacFonts)
+            {
+                yield return path;
+            }
+            yield break;
+        }
+        yield return fontconfigMatch();
+        foreach (var path in LinuxFonts)
+        {
+            yield return path;
+        }
+    }
+
+    // Collections (.ttc) would need a face index the loader does not take.
+    private static bool IsLoadable(string path) =>
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    private static string? RunFontconfig()
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:bold"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (process is null)
+            {
+                return null;
+            }
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(2000))
+            {
+                process.Kill();
+                return null;
+            }
+            return process.ExitCode == 0 ? output.GetAwaiter().GetResult().Trim() : null;
+        }
+        catch (Exception)
+        {
+            return null; // no fontconfig here: the fixed list follows
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CureRoom.Engine.Rendering;
+using Raylib_cs;
+
+namespace CureRoom.Desktop.Rendering;
+
+/// <summary>
+/// Draws the mesh renderers: opaque ones first, front to back (lower sorting order first); then the
+/// transparent ones and the colouring patches, blended, without depth writes, by render order and then far
+/// to near. Meshes wholly behind the camera or beyond its far plane are skipped. Nothing is allocated per frame.
+/// </summary>
+internal sealed class MeshPass : IDisposable
+{
+    private static readonly Comparison<MeshDraw> OpaqueOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Depth.CompareTo(b.Depth);
+
+    private static readonly Comparison<MeshDraw> TransparentOrder = static (a, b) =>
+        a.RenderOrder != b.RenderOrder ? a.RenderOrder.CompareTo(b.RenderOrder)
+        : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
+        : b.Depth.CompareTo(a.Depth);
+
+    private static readonly Vector4 NoRemap = new(1f, 0f, 0f, 0f);
+
+    private readonly List<MeshDraw> opaque = [];
+    private readonly List<MeshDraw> transparent = [];
+    private readonly LitShader shader = new();
+    private readonly MeshCache cache = new();
+
+    /// <summary>Meshes held on the GPU.</summary>
+    public int UploadedMeshes => cache.Count;
+
+    /// <summary>Meshes drawn last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draws every visible mesh renderer of <paramref name="registry"/> through <paramref name="camera"/> into <paramref name="glViewport"/>.</summary>
+    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, Vector4 glViewport, in SceneLighting lighting, long frame)
+    {
+        Collect(registry, camera);
+
+        shader.Begin(lighting, view, CameraMatrices.Lens(camera.fieldOfView, camera.nearClip, camera.farClip), glViewport, frame);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The camera's handedness makes front faces wind clockwise on screen, which GL calls the back.
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        DrawList(opaque, view, projection, frame);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        DrawList(transparent, view, projection, frame);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        shader.End();
+        DrawnLastFrame = opaque.Count + transparent.Count;
+        cache.ReleaseIdle(frame);
+    }
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        shader.Dispose();
+    }
+
+    private void Collect(RenderRegistry registry, Camera camera)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var eye = camera.Node.Position;
+        var forward = camera.Node.Forward;
+        var near = camera.nearClip;
+        var far = camera.farClip;
+        foreach (var renderer in registry.MeshRenderers)
+        {
+            if (!renderer.IsVisible)
+            {
+                continue;
+            }
+            var mesh = renderer.Mesh;
+            if (mesh.VertexCount == 0 || mesh.Indices.IsEmpty)
+            {
+                continue;
+            }
+            var world = renderer.Node.WorldMatrix;
+            var bounds = mesh.Bounds;
+            var centre = Vector3.Transform(bounds.Center, world);
+            var scale = renderer.Node.LossyScale;
+            var radius = bounds.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var depth = Vector3.Dot(centre - eye, forward);
+            if (depth + radius < near || depth - radius > far)
+            {
+                continue;
+            }
+            var material = renderer.SharedMaterial;
+            var draw = new MeshDraw
+            {
+                Renderer = renderer,
+                Mesh = mesh,
+                Material = material,
+                World = world,
+                Depth = depth,
+                SortingOrder = renderer.sortingOrder,
+                RenderOrder = material?.renderOrder ?? 0,
+            };
+            if (material is not null && (material.transparent || material.shader == ShaderKind.ColouringPatch))
+            {
+                transparent.Add(draw);
+            }
+            else
+            {
+                opaque.Add(draw);
+            }
+        }
+        CollectionsMarshal.AsSpan(opaque).Sort(OpaqueOrder);
+        CollectionsMarshal.AsSpan(transparent).Sort(TransparentOrder);
+    }
+
+    private void DrawList(List<MeshDraw> draws, in Matrix4x4 view, in Matrix4x4 projection, long frame)
+    {
+        foreach (ref readonly var draw in CollectionsMarshal.AsSpan(draws))
+        {
+            var material = draw.Material;
+            var color = material?.color ?? Color4.White;
+            var patch = material?.shader == ShaderKind.ColouringPatch;
+            if (material is not null && !material.transparent && !patch)
+            {
+                color = color.WithAlpha(1f);
+            }
+            var remap = patch && material!.HasProperty("_AlphaRemap") ? material.GetVector("_AlphaRemap") : NoRemap;
+            var gpu = cache.Get(draw.Mesh, frame);
+            shader.Use(gpu.HasColors, patch).SetObject(draw.World, view, projection, material, color, remap);
+            MeshCache.Draw(gpu);
+        }
+    }
+}

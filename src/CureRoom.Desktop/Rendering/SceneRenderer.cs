@@ -1,0 +1,100 @@
+using System.Numerics;
+using CureRoom.Desktop.Windowing;
+using CureRoom.Engine;
+using CureRoom.Engine.Rendering;
+using Raylib_cs;
+
+namespace CureRoom.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world into the window each frame: bars around the letterboxed logical screen, the camera's
+/// background, the meshes (opaque, then transparent and colouring patches), threads, particles, and the UI
+/// overlay on top. Reads the scene only; GPU copies of meshes are made and refreshed as their versions change.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Colour of the bars beside or above the logical screen.</summary>
+    public static readonly Color BarColor = new(18, 16, 22, 255);
+
+    private readonly MeshPass meshes = new();
+    private readonly ParticlePass particles = new();
+    private readonly UiPass ui;
+
+    /// <summary>Makes the renderer; the window must be open. Text is drawn with <paramref name="font"/>.</summary>
+    public SceneRenderer(UiFont font) => ui = new UiPass(font);
+
+    /// <summary>The key light and ambient of the scene.</summary>
+    public SceneLighting Lighting { get; set; } = SceneLighting.Default;
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int MeshesDrawn => meshes.DrawnLastFrame;
+
+    /// <summary>Meshes held on the GPU.</summary>
+    public int MeshesUploaded => meshes.UploadedMeshes;
+
+    /// <summary>Draws one frame of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world, in LetterboxMapping mapping)
+    {
+        Raylib.ClearBackground(BarColor);
+        if (!mapping.IsValid)
+        {
+            return;
+        }
+        var camera = world.MainCamera;
+        var background = camera?.background ?? Color4.Black;
+        Raylib.DrawRectangle(mapping.ViewportX, mapping.ViewportY, mapping.ViewportWidth, mapping.ViewportHeight, ToColor(background.WithAlpha(1f)));
+        if (camera is not null)
+        {
+            DrawScene(world, camera, mapping);
+        }
+        ui.Draw(world, mapping);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        meshes.Dispose();
+        particles.Dispose();
+        ui.Dispose();
+    }
+
+    /// <summary>A colour as raylib bytes.</summary>
+    public static Color ToColor(Color4 color) => new(
+        (byte)Math.Clamp(MathF.Round(color.R * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(color.G * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(color.B * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(color.A * 255f), 0f, 255f));
+
+    private void DrawScene(World world, Camera camera, in LetterboxMapping mapping)
+    {
+        var registry = RenderRegistry.Of(world);
+        var node = camera.Node;
+        var view = CameraMatrices.View(node.Position, node.Rotation);
+        var projection = CameraMatrices.Projection(camera.fieldOfView, camera.nearClip, camera.farClip);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        // GL counts viewport rows from the bottom of the window.
+        var glViewport = new Vector4(mapping.ViewportX, mapping.WindowHeight - mapping.ViewportY - mapping.ViewportHeight, mapping.ViewportWidth, mapping.ViewportHeight);
+        Rlgl.Viewport((int)glViewport.X, (int)glViewport.Y, (int)glViewport.Z, (int)glViewport.W);
+
+        meshes.Draw(registry, camera, view, projection, glViewport, Lighting, world.Time.FrameCount);
+
+        // Threads and particles go through raylib's batch, which takes raylib's column-major matrices.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        LinePass.Draw(registry, node.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        particles.Draw(registry, node.Right, node.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using CureRoom.Desktop.Input;
+using Raylib_cs;
+
+namespace CureRoom.Desktop.Windowing;
+
+/// <summary>The one raylib window: opening and closing it, full screen, its size and its pointer reading.</summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>The window title.</summary>
+    public const string Title = "CureRoom";
+
+    private bool open;
+
+    private GameWindow()
+    {
+    }
+
+    /// <summary>Window pixels of the current size, mapped to the logical screen.</summary>
+    public LetterboxMapping Mapping => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>True when the user asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>True while minimised.</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>True while the window has the input focus.</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>Opens a resizable window; null when the platform refused (no usable display or GL).</summary>
+    public static GameWindow? Open(int width, int height, bool verbose)
+    {
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        return new GameWindow { open = true };
+    }
+
+    /// <summary>F11 toggles full screen (borderless, at the monitor's own resolution).</summary>
+    public void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The mouse and touch as the window reports them this frame.</summary>
+    public static PointerSample SamplePointer()
+    {
+        var touches = Raylib.GetTouchPointCount();
+        return new PointerSample(
+            MouseDown: Raylib.IsMouseButtonDown(MouseButton.Left),
+            Mouse: Raylib.GetMousePosition(),
+            TouchCount: touches,
+            Touch: touches > 0 ? Raylib.GetTouchPosition(0) : Vector2.Zero,
+            Focused: Raylib.IsWindowFocused());
+    }
+
+    /// <summary>Seconds the last frame took.</summary>
+    public static float FrameSeconds => Raylib.GetFrameTime();
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (open)
+        {
+            Raylib.CloseWindow();
+            open = false;
+        }
+    }
+}

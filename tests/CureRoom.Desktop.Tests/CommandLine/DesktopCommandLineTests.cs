@@ -1,0 +1,76 @@
+using CureRoom.Desktop.CommandLine;
+
+namespace CureRoom.Desktop.Tests.CommandLine;
+
+public class DesktopCommandLineTests
+{
+    [Fact]
+    public void Every_option_reaches_the_run()
+    {
+        var options = DesktopCommandLine.TryParse(
+            ["--data-dir", "saves", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "out/last.png",
+             "--seed", "-7", "--font", "/fonts/a.ttf", "--debug"],
+            out var errors);
+
+        Assert.Empty(errors);
+        Assert.NotNull(options);
+        Assert.Equal(Path.GetFullPath("saves"), options.DataDirectory);
+        Assert.Equal((true, 3, -7), (options.Game.Autoplay, options.Game.Levels, options.Game.Seed));
+        Assert.Equal(120, options.Frames);
+        Assert.Equal(Path.GetFullPath("out/last.png"), options.ScreenshotPath);
+        Assert.Equal(("/fonts/a.ttf", true, false, false), (options.FontPath, options.Debug, options.Headless, options.CheckContent));
+    }
+
+    [Fact]
+    public void Defaults_run_the_window_on_without_limits_in_the_local_data_folder()
+    {
+        var options = DesktopCommandLine.TryParse([], out _)!;
+
+        Assert.Equal((false, null, null, null), (options.Headless, options.Frames, options.Game.Levels, options.ScreenshotPath));
+        Assert.EndsWith("cureroom", options.DataDirectory);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), options.Game.ContentRoot);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--levels", "-2")]
+    [InlineData("--frames", "many")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--levels", "2")]
+    [InlineData("--no-such-option")]
+    public void Bad_command_lines_are_refused(params string[] args)
+    {
+        Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
+        Assert.NotEmpty(errors);
+    }
+
+    [Fact]
+    public void Bad_command_line_exits_with_1_and_never_runs()
+    {
+        var ran = false;
+        var line = new DesktopCommandLine(_ =>
+        {
+            ran = true;
+            return 0;
+        });
+
+        var code = line.Invoke(["--frames", "0"], new StringWriter(), new StringWriter());
+
+        Assert.Equal(1, code);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_on_one_line()
+    {
+        var output = new StringWriter();
+        new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
+        var lines = output.ToString().Split('\n');
+
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--debug" })
+        {
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
+            Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");
+        }
+    }
+}

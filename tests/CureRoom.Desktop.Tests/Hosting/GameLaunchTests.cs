@@ -1,0 +1,56 @@
+using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Tests.Support;
+
+namespace CureRoom.Desktop.Tests.Hosting;
+
+// The real game through the desktop's own entry points, without a window.
+public sealed class GameLaunchTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("cureroom-launch-").FullName;
+
+    [Fact]
+    public void Headless_autoplay_plays_the_asked_number_of_cures_and_says_so()
+    {
+        var (code, output, error) = DesktopProcess.Run(
+            ["--headless", "--autoplay", "--levels", "2", "--seed", "5", "--data-dir", Path.Combine(folder, "data")],
+            DesktopProcess.NoDisplay());
+
+        Assert.True(code == 0, error);
+        Assert.Matches(@"^Cures completed: 2, simulated: \d+\.\d s, wall: \d+\.\d s$", output.Trim().Split('\n')[^1]);
+        Assert.True(File.Exists(Path.Combine(folder, "data", "preferences.json")), "the run ended with a flush");
+    }
+
+    [Fact]
+    public void The_shipped_content_checks_clean()
+    {
+        var output = new StringWriter();
+
+        var code = DesktopLauncher.Run(Options(Path.Combine(AppContext.BaseDirectory, "content"), checkContent: true), new CureRoomGameFactory(), output, new StringWriter());
+
+        Assert.True(code == 0, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_room_scene_stops_the_start_with_its_message_and_exit_1(bool checkOnly)
+    {
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "room.json"), """{ "name": "Room", "children": [ { "name": "App", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = DesktopLauncher.Run(Options(content, checkContent: checkOnly), new CureRoomGameFactory(), output, error);
+
+        Assert.Equal(1, code);
+        Assert.Contains("room.json", (checkOnly ? output : error).ToString());
+        Assert.Contains("NoSuchComponent", (checkOnly ? output : error).ToString());
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private DesktopOptions Options(string content, bool checkContent) =>
+        new(Path.Combine(folder, "data"), new GameOptions(content), Headless: true, Frames: 10, CheckContent: checkContent);
+}
