@@ -19,4 +19,11 @@ public static class LogicalScreen
 
     /// <summary>The centre of the screen.</summary>
     public static Vector2 Center => new(Width / 2f, Height / 2f);
+
+    /// <summary>
+    /// <paramref name="point"/> moved onto the screen, at least <paramref name="inset"/> pixels inside its edges:
+    /// a window's letterbox bars report points beyond them.
+    /// </summary>
+    public static Vector2 Clamp(Vector2 point, float inset = 0f) =>
+        new(Math.Clamp(point.X, inset, Width - inset), Math.Clamp(point.Y, inset, Height - inset));
 }

@@ -211,6 +211,17 @@ public sealed class Node : EngineObject
         return current;
     }
 
+    /// <summary>The number of nodes in this subtree, this one included, active or not.</summary>
+    public int CountNodes()
+    {
+        var count = 1;
+        for (var i = 0; i < children.Count; i++)
+        {
+            count += children[i].CountNodes();
+        }
+        return count;
+    }
+
     /// <summary>True when <paramref name="other"/> is this node or one of its ancestors.</summary>
     public bool IsChildOf(Node other)
     {

@@ -52,6 +52,17 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The number of nodes in the world, active or not: the roots and everything below them.</summary>
+    public int CountNodes()
+    {
+        var count = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            count += roots[i].CountNodes();
+        }
+        return count;
+    }
+
     internal int IndexOfRoot(Node node) => roots.IndexOf(node);
 
     internal void Add(Node node) => roots.Add(node);

@@ -157,6 +157,11 @@ public abstract class AutoplayMove : IAutoplayMove
     protected IEnumerator Grab(Node node, bool needsHit = true)
     {
         var point = GrabPoint(node);
+        if (!IsOnScreen(point) && IsOnScreen(node.Position))
+        {
+            // Left at the screen's edge, the tool shows only its foot; the collider reaches down to it.
+            point = node.Position;
+        }
         if (!IsOnScreen(point))
         {
             Fail($"'{node.Name}' is not on screen, so it cannot be taken.");

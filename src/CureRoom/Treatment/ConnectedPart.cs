@@ -91,7 +91,8 @@ public sealed class ConnectedPart : Component
                 return FollowPoint.Position;
             }
         }
-        var ray = cam.ScreenPointToRay(World!.Pointer.Position);
+        // Kept inside the screen's edges like the tools, so a part let go over the window's bars can be taken again.
+        var ray = cam.ScreenPointToRay(LogicalScreen.Clamp(World!.Pointer.Position, ToolHandle.ScreenInset));
         return plane.Raycast(ray, out var enter) ? ray.GetPoint(enter) : ray.Origin;
     }
 }

@@ -22,6 +22,9 @@ public class ToolHandle : Component
     /// <summary>Drag mode: true moves on drags of the handle's collider, false follows any press.</summary>
     [Setting] public bool handled = true;
 
+    /// <summary>How far inside the screen's edges a dragged tool stays, in logical pixels, so it can be taken again.</summary>
+    public const float ScreenInset = 48f;
+
     private Camera? cam;
     private RayPlane plane;
     private HealTool? tool;
@@ -79,5 +82,7 @@ public class ToolHandle : Component
         return plane.Raycast(ray, out var enter) ? ray.GetPoint(enter) : ray.Origin;
     }
 
-    private void MoveUnderPointer() => Node.Position = ScreenPosToWorldPosByPlane(World!.Pointer.Position, plane);
+    // A finger past the screen's edge (the window's bars) would leave the tool where nobody can take it again.
+    private void MoveUnderPointer() =>
+        Node.Position = ScreenPosToWorldPosByPlane(LogicalScreen.Clamp(World!.Pointer.Position, ScreenInset), plane);
 }

@@ -6,6 +6,12 @@ namespace CureRoom.Ui;
 /// </summary>
 public static class UICommands
 {
+    /// <summary>
+    /// The most commands the history keeps. The game only ever opens windows, so without a bound an endless
+    /// play would grow the history by one command per window; past it the oldest half is forgotten.
+    /// </summary>
+    public const int MaxHistory = 64;
+
     private static readonly Stack<ICommand> commands = new(10);
     private static long newestTransition;
     private static long endedTransition;
@@ -31,7 +37,7 @@ public static class UICommands
     {
         var command = new OpenWindowCommand();
         command.Execute(Current, next);
-        commands.Push(command);
+        Push(command);
         return command;
     }
 
@@ -40,7 +46,7 @@ public static class UICommands
     {
         var command = new CloseWindowCommand();
         command.Execute(Current, null);
-        commands.Push(command);
+        Push(command);
         return command;
     }
 
@@ -70,6 +76,21 @@ public static class UICommands
         newestTransition = 0;
         endedTransition = 0;
         newestTarget = null;
+    }
+
+    private static void Push(ICommand command)
+    {
+        commands.Push(command);
+        if (commands.Count <= MaxHistory)
+        {
+            return;
+        }
+        var newestFirst = commands.ToArray();
+        commands.Clear();
+        for (var i = (MaxHistory / 2) - 1; i >= 0; i--)
+        {
+            commands.Push(newestFirst[i]);
+        }
     }
 
     private static Window? Current => commands.Count > 0 ? commands.Peek().Window : null;

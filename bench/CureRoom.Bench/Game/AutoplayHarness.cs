@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using CureRoom.Engine.Hosting;
+using CureRoom.Engine.Logging;
+using CureRoom.Engine.Services;
+using CureRoom.Cure;
+using CureRoom.Engine.Scene;
+using CureRoom.Game;
+using CureRoom.Ui;
+
+namespace CureRoom.Bench.Game;
+
+/// <summary>
+/// The real game autoplayed headless in this process at fixed 1/60 s steps, timed by the wall clock:
+/// simulated seconds per wall second, allocations per frame while a step is being played, the room's node
+/// count after every level and the resident memory at level 50 and at the end.
+/// Run: <c>dotnet run -c Release --project bench/CureRoom.Bench -- autoplay [levels] [seed]</c>.
+/// </summary>
+public static class AutoplayHarness
+{
+    private const float Step = 1f / 60f;
+    private const int MemoryLevel = 50;
+    private const int LeadFrames = 120;
+    private const int TailFrames = 60;
+
+    /// <summary>Plays the levels and prints the figures; returns the exit code.</summary>
+    public static int Run(string[] args)
+    {
+        var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
+        var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
+        var dataFolder = Path.Combine(Path.GetTempPath(), "cureroom-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            return Play(levels, seed, dataFolder);
+        }
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static int Play(int levels, int seed, string dataFolder)
+    {
+        var log = new Logger { Record = false, WriteToConsole = false };
+        var host = new HeadlessHost(PlatformServices.CreateLocal(dataFolder, log, seed)) { StepSeconds = Step };
+        var world = host.World;
+        var game = CureRoomGame.Load(world, ContentFolder());
+        var player = game.AttachAutoPlayer();
+        var roomNodes = new Dictionary<string, int>();
+        var drifts = 0;
+        long rssAtMemoryLevel = 0;
+        game.CureCompleted += cures =>
+        {
+            var level = game.Room.CurrentLevel!.Name;
+            var nodes = game.Root.CountNodes();
+            // The first cure of a fresh profile has no progression bar, so it is not compared.
+            if (cures > 1 && !roomNodes.TryAdd(level, nodes) && roomNodes[level] != nodes)
+            {
+                drifts++;
+            }
+            if (cures == MemoryLevel)
+            {
+                rssAtMemoryLevel = ResidentBytes();
+            }
+        };
+
+        // A steady frame is one in the middle of a step: from 2 s after the step began to 1 s before it ends,
+        // so the copies, tweens and saves that come with a step's start and end are left out.
+        var steady = new List<long>(1 << 17);
+        var run = new List<long>(1 << 12);
+        object? runningStep = null;
+        var steps = new List<CureProgressAction>();
+        var frames = 0L;
+        var clock = Stopwatch.StartNew();
+        while (game.CompletedCures < levels)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(Step);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            var step = game.App.State == AppState.CureRunning && UICommands.IsSettled ? RunningStep(game, steps) : null;
+            if (!ReferenceEquals(step, runningStep))
+            {
+                for (var i = LeadFrames; i < run.Count - TailFrames; i++)
+                {
+                    steady.Add(run[i]);
+                }
+                run.Clear();
+                runningStep = step;
+            }
+            if (step is not null)
+            {
+                run.Add(allocated);
+            }
+        }
+        clock.Stop();
+        var rssAtEnd = ResidentBytes();
+        world.Shutdown();
+        var errors = log.ErrorCount;
+
+        var allocating = steady.Count(b => b > 0);
+        var steadyBytes = steady.Sum();
+        steady.Sort();
+        var simulated = frames * Step;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"levels={levels} frames={frames} simulated={simulated:F0}s wall={clock.Elapsed.TotalSeconds:F2}s speed={simulated / clock.Elapsed.TotalSeconds:F0}x " +
+            $"errors={errors} autoplayFailures={player.Failures} nodeDrifts={drifts} " +
+            $"steadyFrames={steady.Count} allocatingFrames={allocating} ({100.0 * allocating / Math.Max(1, steady.Count):F2}%) " +
+            $"meanBytesPerSteadyFrame={(double)steadyBytes / Math.Max(1, steady.Count):F1} p99Bytes={Percentile(steady, 0.99)} maxBytes={(steady.Count > 0 ? steady[^1] : 0)} " +
+            $"rssLevel{MemoryLevel}={rssAtMemoryLevel / 1048576.0:F1}MB rssEnd={rssAtEnd / 1048576.0:F1}MB");
+        Console.WriteLine(line);
+        return errors == 0 && drifts == 0 ? 0 : 1;
+    }
+
+    private static ProgressTrigger? RunningStep(CureRoomGame game, List<CureProgressAction> steps)
+    {
+        if (game.Room.CurrentLevel is not { } level)
+        {
+            return null;
+        }
+        level.Node.GetComponentsInChildren(includeInactive: false, steps);
+        ProgressTrigger? running = null;
+        foreach (var step in steps)
+        {
+            if (step.progressTrigger is { } trigger && trigger.IsAlive())
+            {
+                running = trigger;
+                break;
+            }
+        }
+        steps.Clear();
+        return running;
+    }
+
+    private static long Percentile(List<long> sorted, double fraction) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
+
+    // Resident set size as the kernel counts it; the managed heap alone would miss native growth.
+    private static long ResidentBytes()
+    {
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        return process.WorkingSet64;
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CureRoom.slnx")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+        throw new DirectoryNotFoundException("No CureRoom.slnx above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,91 @@
+#!/usr/bin/env bash
+# Kills the autoplaying game with SIGKILL at random moments and checks what it left on disk after each kill:
+# preferences.json parses, its "Profile" record parses and is whole, no file was set aside as corrupt, and the
+# stored level is never more than one behind what the disk showed a second before the kill (nor ever goes down).
+#
+#   tools/crash-run.sh [iterations] [path to CureRoom.Desktop] [seed]
+#
+# Without a path the desktop program is built in Release into a temporary folder first.
+set -euo pipefail
+
+iterations="${1:-200}"
+exe="${2:-}"
+seed="${3:-1}"
+repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+
+if [[ -z "$exe" ]]; then
+    out="$(mktemp -d)/desktop"
+    dotnet build -c Release "$repo/src/CureRoom.Desktop" -o "$out" >/dev/null
+    exe="$out/CureRoom.Desktop"
+fi
+
+exec python3 - "$exe" "$iterations" "$seed" <<'PY'
+import glob, json, os, random, signal, subprocess, sys, tempfile, time
+
+exe, iterations, seed = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
+rng = random.Random(seed)
+data = tempfile.mkdtemp(prefix="cureroom-crash-")
+prefs = os.path.join(data, "preferences.json")
+faults = []
+seen = []          # (wall time, stored level) while the game runs
+stored_after = 0   # the stored level after the latest kill
+
+def stored_level(where):
+    """The level of the stored profile, or None before the first save; a fault when anything does not parse."""
+    if not os.path.exists(prefs):
+        return None
+    try:
+        with open(prefs, encoding="utf-8") as f:
+            store = json.load(f)
+        if "Profile" not in store:
+            return None
+        profile = json.loads(store["Profile"])
+        for field in ("cash", "level", "playedCount"):
+            if not isinstance(profile.get(field), int) or profile[field] < 0:
+                raise ValueError(f"profile field {field!r} is {profile.get(field)!r}")
+        if not isinstance(profile.get("levelDB"), list):
+            raise ValueError("profile has no levelDB list")
+        return profile["level"]
+    except (ValueError, TypeError) as broken:
+        faults.append(f"{where}: stored preferences do not load: {broken}")
+        return None
+
+for run in range(iterations):
+    log = open(os.path.join(data, "run.log"), "w")
+    game = subprocess.Popen([exe, "--headless", "--autoplay", "--data-dir", data, "--seed", str(run)],
+                            stdout=log, stderr=subprocess.STDOUT)
+    started = time.monotonic()
+    kill_at = started + rng.uniform(0.05, 2.5)
+    while time.monotonic() < kill_at and game.poll() is None:
+        level = stored_level(f"run {run} while playing")
+        if level is not None:
+            seen.append((time.monotonic(), level))
+        time.sleep(0.01)
+    killed_at = time.monotonic()
+    if game.poll() is not None:
+        faults.append(f"run {run}: the game ended by itself with exit code {game.returncode}")
+    game.send_signal(signal.SIGKILL)
+    game.wait()
+    log.close()
+
+    a_second_before = max([level for t, level in seen if t <= killed_at - 1.0] + [stored_after])
+    after = stored_level(f"run {run} after the kill")
+    if after is None:
+        after = 0
+    if after < a_second_before - 1:
+        faults.append(f"run {run}: {after} levels stored after the kill, {a_second_before} a second before it")
+    if after < stored_after:
+        faults.append(f"run {run}: the stored level went down from {stored_after} to {after}")
+    stored_after = after
+    for aside in glob.glob(prefs + ".corrupt-*"):
+        faults.append(f"run {run}: the game set {os.path.basename(aside)} aside")
+        os.remove(aside)
+    with open(os.path.join(data, "run.log"), encoding="utf-8", errors="replace") as f:
+        errors = [line.strip() for line in f if line.startswith("[error]")]
+    faults.extend(f"run {run}: {line}" for line in errors[:3])
+
+print(f"kills: {iterations}, levels stored at the end: {stored_after}, faults: {len(faults)}")
+for fault in faults[:20]:
+    print("  " + fault)
+sys.exit(1 if faults else 0)
+PY
