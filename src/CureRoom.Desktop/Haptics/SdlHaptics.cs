@@ -10,11 +10,15 @@ namespace CureRoom.Desktop.Haptics;
 /// </summary>
 public sealed class SdlHaptics : IHapticDevice, IDisposable
 {
-    /// <summary>Length of the device's own short tap in milliseconds.</summary>
+    /// <summary>Length of each of the two taps of the device's own short buzz, in milliseconds.</summary>
     public const long PredefinedShortMilliseconds = 30;
 
+    /// <summary>Pause between the two taps of the short buzz, in milliseconds.</summary>
+    public const long PredefinedShortGapMilliseconds = 40;
+
     private const double RescanSeconds = 1.0;
-    private static readonly long[] PredefinedShortPattern = [0, PredefinedShortMilliseconds];
+    private static readonly long[] PredefinedShortPattern =
+        [0, PredefinedShortMilliseconds, PredefinedShortGapMilliseconds, PredefinedShortMilliseconds];
 
     private readonly IGamepadRumble motors;
     private readonly RumblePattern pattern = new();
