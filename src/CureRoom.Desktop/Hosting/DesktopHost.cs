@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CureRoom.Desktop.Audio;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Haptics;
@@ -15,7 +16,8 @@ namespace CureRoom.Desktop.Hosting;
 /// The game in its window. Each frame: keys, app pause from the window state, the pointer, one world step of
 /// the real frame time (at most 0.1 s), haptics and sound, drawing. A room scene that does not load stops
 /// the start with its message and exit code 1. Ends on the close button, a limit or a stop signal,
-/// always the same way: pause, flush, close.
+/// always the same way: pause, flush, close. With <c>--debug</c> the run ends with its frame-time median and
+/// 99th percentile.
 /// </summary>
 public static class DesktopHost
 {
@@ -78,6 +80,7 @@ public static class DesktopHost
         }
         using var drawing = renderer;
         var overlay = options.Debug ? new DebugOverlay(font) : null;
+        var frameTimes = options.Debug ? new FrameTimeStats() : null;
         var pause = new AppPauseTracker();
         var world = session.World;
         var firstFrame = true;
@@ -109,9 +112,14 @@ public static class DesktopHost
             {
                 output.WriteLine(StartupReport.FirstFrameLine());
             }
+            frameTimes?.MarkPresented(Stopwatch.GetTimestamp());
             firstFrame = false;
         }
 
+        if (frameTimes is not null)
+        {
+            output.WriteLine(frameTimes.SummaryLine());
+        }
         var result = ExitCodes.Ok;
         if (options.ScreenshotPath is { } path)
         {
