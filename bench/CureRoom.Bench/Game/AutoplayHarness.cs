@@ -12,7 +12,8 @@ namespace CureRoom.Bench.Game;
 
 /// <summary>
 /// The real game autoplayed headless in this process at fixed 1/60 s steps, timed by the wall clock:
-/// simulated seconds per wall second, allocations per frame while a step is being played, the room's node
+/// simulated seconds per wall second, the game's allocations per frame while the player rubs or drags in the
+/// middle of a step (the autoplayer's own counted apart), the room's node
 /// count after every level and the resident memory at level 50 and at the end.
 /// Run: <c>dotnet run -c Release --project bench/CureRoom.Bench -- autoplay [levels] [seed]</c>.
 /// </summary>
@@ -21,7 +22,6 @@ public static class AutoplayHarness
     private const float Step = 1f / 60f;
     private const int MemoryLevel = 50;
     private const int LeadFrames = 120;
-    private const int TailFrames = 60;
 
     /// <summary>Plays the levels and prints the figures; returns the exit code.</summary>
     public static int Run(string[] args)
@@ -65,33 +65,57 @@ public static class AutoplayHarness
             }
         };
 
-        // A steady frame is one in the middle of a step: from 2 s after the step began to 1 s before it ends,
-        // so the copies, tweens and saves that come with a step's start and end are left out.
+        // A steady frame is one in the middle of a step while the player holds the pointer (rubs or drags): from
+        // 2 s after the step began until its trigger completes, so the copies, tweens and saves that come with a
+        // step's start and its end (shake, clean-up, tray slides) are left out. The autoplayer stands in for the
+        // person playing: what its moves allocate is counted apart, not as the game's.
         var steady = new List<long>(1 << 17);
         var run = new List<long>(1 << 12);
-        object? runningStep = null;
+        var runPlayer = new List<long>(1 << 12);
+        var steadyPlayerBytes = 0L;
+        ProgressTrigger? runningStep = null;
+        var completed = false;
+        Action onComplete = () => completed = true;
         var steps = new List<CureProgressAction>();
         var frames = 0L;
         var clock = Stopwatch.StartNew();
         while (game.CompletedCures < levels)
         {
+            var playerBefore = player.AllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(Step);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var total = GC.GetAllocatedBytesForCurrentThread() - before;
+            var byPlayer = player.AllocatedBytes - playerBefore;
             frames++;
             var step = game.App.State == AppState.CureRunning && UICommands.IsSettled ? RunningStep(game, steps) : null;
             if (!ReferenceEquals(step, runningStep))
             {
-                for (var i = LeadFrames; i < run.Count - TailFrames; i++)
+                for (var i = LeadFrames; i < run.Count; i++)
                 {
-                    steady.Add(run[i]);
+                    // Frames with the pointer up are marked -1: the player is looking, not rubbing.
+                    if (run[i] >= 0)
+                    {
+                        steady.Add(run[i]);
+                        steadyPlayerBytes += runPlayer[i];
+                    }
                 }
                 run.Clear();
+                runPlayer.Clear();
+                if (runningStep.IsAlive())
+                {
+                    runningStep.Complete -= onComplete;
+                }
                 runningStep = step;
+                completed = false;
+                if (step is not null)
+                {
+                    step.Complete += onComplete;
+                }
             }
-            if (step is not null)
+            if (step is not null && !completed)
             {
-                run.Add(allocated);
+                run.Add(world.Pointer.Held ? total - byPlayer : -1);
+                runPlayer.Add(byPlayer);
             }
         }
         clock.Stop();
@@ -108,6 +132,7 @@ public static class AutoplayHarness
             $"errors={errors} autoplayFailures={player.Failures} nodeDrifts={drifts} " +
             $"steadyFrames={steady.Count} allocatingFrames={allocating} ({100.0 * allocating / Math.Max(1, steady.Count):F2}%) " +
             $"meanBytesPerSteadyFrame={(double)steadyBytes / Math.Max(1, steady.Count):F1} p99Bytes={Percentile(steady, 0.99)} maxBytes={(steady.Count > 0 ? steady[^1] : 0)} " +
+            $"playerBytesInSteadyFrames={steadyPlayerBytes} " +
             $"rssLevel{MemoryLevel}={rssAtMemoryLevel / 1048576.0:F1}MB rssEnd={rssAtEnd / 1048576.0:F1}MB");
         Console.WriteLine(line);
         return errors == 0 && drifts == 0 ? 0 : 1;

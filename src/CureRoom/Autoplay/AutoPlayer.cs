@@ -52,6 +52,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Why the last move that gave up did so, or null.</summary>
     public string? LastFailure { get; private set; }
 
+    /// <summary>
+    /// Bytes the player's moves have allocated on the game's thread so far (their routines, closures and
+    /// messages), so that a measurement of the game's own allocations can leave the player's out.
+    /// </summary>
+    public long AllocatedBytes { get; private set; }
+
     /// <summary>Whether the player visits the settings on the first idle room; on unless switched off before it gets there.</summary>
     public bool PlaysSettings { get; set; } = true;
 
@@ -124,7 +130,9 @@ public sealed class AutoPlayer : Component
                 yield return null;
                 continue;
             }
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var status = move.Tick(Pointer, camera);
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (status == AutoplayStatus.Done)
             {
                 finished = trigger;

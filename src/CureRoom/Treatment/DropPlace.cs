@@ -34,6 +34,15 @@ public sealed class DropPlace : Component
     private readonly TrayLoan loan = new();
     private Vector3 initPosition;
     private TweezersTool? armedTool;
+    private readonly Action<MovableItem> onDropItem;
+    private readonly Action armItems;
+
+    /// <summary>Makes a place with no items.</summary>
+    public DropPlace()
+    {
+        onDropItem = OnDropItem;
+        armItems = ArmItems;
+    }
 
     /// <summary>The last listed item has settled; raised once.</summary>
     public event Action Complete = static () => { };
@@ -72,7 +81,9 @@ public sealed class DropPlace : Component
             World?.Log.Warning("No targets in list! Be careful");
         }
         armedTool = tool;
-        TrayMoves.Move(TrayPostionType.Present, null, ArmItems);
+        // Room for every item up front, so that seating one mid-drag never grows the list.
+        targets.Capacity = Math.Max(targets.Capacity, targets.Count + moveTargets.Count);
+        TrayMoves.Move(TrayPostionType.Present, null, armItems);
     }
 
     /// <summary>
@@ -148,13 +159,13 @@ public sealed class DropPlace : Component
                 continue;
             }
             item.Init(armedTool);
-            item.Drop += OnDropItem;
+            item.Drop += onDropItem;
         }
     }
 
     private void OnDropItem(MovableItem item)
     {
-        item.Drop -= OnDropItem;
+        item.Drop -= onDropItem;
         moveTargets.Remove(item);
         targets.Add(item);
         Vibrator.Short();

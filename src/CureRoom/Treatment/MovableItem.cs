@@ -22,6 +22,21 @@ public sealed class MovableItem : Component
     private DropState? drop;
     private Node? landing;
 
+    // Made once: a method group handed to an event or a tween is a new delegate every time.
+    private readonly Action onPickedUp;
+    private readonly Action onReachedTweezers;
+    private readonly Action<DropPlace> onItemCanDrop;
+    private readonly Action onSettled;
+
+    /// <summary>Makes an inert item.</summary>
+    public MovableItem()
+    {
+        onPickedUp = OnPickedUp;
+        onReachedTweezers = OnReachedTweezers;
+        onItemCanDrop = OnItemCanDrop;
+        onSettled = OnSettled;
+    }
+
     /// <summary>The item has settled in its socket.</summary>
     public event Action<MovableItem> Drop = static _ => { };
 
@@ -39,9 +54,9 @@ public sealed class MovableItem : Component
     {
         tweezers = tool;
         pickup = new PickupState(Node, tool, detectionRadius);
-        pickup.PickedUp += OnPickedUp;
+        pickup.PickedUp += onPickedUp;
         drop = new DropState(Node);
-        drop.Dropped += OnItemCanDrop;
+        drop.Dropped += onItemCanDrop;
         currentState = pickup;
     }
 
@@ -50,10 +65,10 @@ public sealed class MovableItem : Component
 
     private void OnPickedUp()
     {
-        pickup!.PickedUp -= OnPickedUp;
+        pickup!.PickedUp -= onPickedUp;
         tweezers!.target = this;
         World?.Log.Info("PickedUp");
-        Node.TweenPosition(tweezers.Node.Position, moveTime).OnComplete(OnReachedTweezers);
+        Node.TweenPosition(tweezers.Node.Position, moveTime).OnComplete(onReachedTweezers);
     }
 
     private void OnReachedTweezers()
@@ -69,7 +84,7 @@ public sealed class MovableItem : Component
 
     private void OnItemCanDrop(DropPlace place)
     {
-        drop!.Dropped -= OnItemCanDrop;
+        drop!.Dropped -= onItemCanDrop;
         currentState = null;
         var socket = place.GetPlace(this);
         if (socket is null)
@@ -78,7 +93,7 @@ public sealed class MovableItem : Component
             World?.Log.Warning($"No free socket in '{place.Name}': '{Name}' settles on the place itself.");
         }
         landing = socket is null ? place.Node : socket.Node;
-        Node.TweenPosition(landing.Position, moveTime).OnComplete(OnSettled);
+        Node.TweenPosition(landing.Position, moveTime).OnComplete(onSettled);
     }
 
     private void OnSettled()
