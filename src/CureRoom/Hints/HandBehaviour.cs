@@ -1,10 +1,6 @@
-using System.Collections;
 using System.Numerics;
-using CureRoom.Core;
 using CureRoom.Engine;
 using CureRoom.Engine.Mathematics;
-using CureRoom.Engine.Routines;
-using CureRoom.Engine.Scene;
 
 namespace CureRoom.Hints;
 
@@ -18,9 +14,6 @@ public abstract class HandBehaviour
 {
     /// <summary>How close, in world units, the ghost must come to its target for the glide to end.</summary>
     protected const float ArriveDistance = 0.1f;
-
-    /// <summary>The pause after each glide of a tool motion; shared, as waits hold no state.</summary>
-    protected static readonly WaitForSeconds ToolPause = new(0.5f);
 
     /// <summary>Whether a line motion is playing.</summary>
     protected bool isPlayed;
@@ -90,27 +83,5 @@ public abstract class HandBehaviour
             throw new ArgumentException("A hand path needs at least two points.", nameof(path));
         }
         return path;
-    }
-
-    /// <summary>
-    /// The fetch phase of the tool motions: puts <paramref name="tool"/> back at <paramref name="toolStart"/>,
-    /// then each frame, until <see cref="skip"/> is set or the tool is within reach of <paramref name="target"/>,
-    /// covers the fraction 2 × frame time of the remaining way and moves the hand onto it.
-    /// </summary>
-    protected IEnumerator Fetch(Node tool, Vector3 toolStart, Vector3 target)
-    {
-        if (!tool.IsAlive())
-        {
-            yield break;
-        }
-        tool.Position = toolStart;
-        while (!skip && tool.IsAlive() && Vector3.Distance(tool.Position, target) > ArriveDistance)
-        {
-            var moved = Lerp(tool.Position, target, MathX.Clamp01(2f * FrameTime));
-            tool.Position = moved;
-            Position = CameraExtensions.ToScreen(moved);
-            PositionUpdate();
-            yield return null;
-        }
     }
 }

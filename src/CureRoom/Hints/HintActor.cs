@@ -26,7 +26,10 @@ public sealed class HintActor : Component, IHintHelper
 
     private static readonly WaitForSeconds BuildDelay = new(0.5f);
     private static readonly WaitForSeconds ShowDelay = new(0.25f);
-    private static readonly WaitForSeconds RestartDelay = new(0.25f);
+    private const float RestartSeconds = 0.25f;
+
+    // The slack the routine waits allow, so a restart comes on the frame a wait of 0.25 s would end.
+    private const double WaitTolerance = 1e-6;
 
     /// <summary>Material given to the ghost copy of a tool; a transparent one draws the ghost see-through.</summary>
     [Setting] public Material? ghostMaterial;
@@ -48,6 +51,8 @@ public sealed class HintActor : Component, IHintHelper
     private readonly Action<HandBehaviour> onHandUpdated;
     private readonly Action<HandBehaviour> onHandMoveComplete;
     private readonly Action onToolHintSkipped;
+    // When each finished cycle of the current hand is due to start again, earliest first.
+    private readonly Queue<double> restartTimes = new(4);
     private TrickHint? currentHint;
     private HandBehaviour? hand;
     private Vector3 placeDefaultPosition;
@@ -164,7 +169,20 @@ public sealed class HintActor : Component, IHintHelper
         built.UpdatePosition += onHandUpdated;
         built.Complete += onHandMoveComplete;
         built.Start();
+        // This routine stays for as long as the hand does and starts each finished cycle again after its pause,
+        // so cycles make no new routines.
+        while (ReferenceEquals(built, hand))
+        {
+            while (restartTimes.Count > 0 && Now + WaitTolerance >= restartTimes.Peek() && ReferenceEquals(built, hand))
+            {
+                restartTimes.Dequeue();
+                built.Restart();
+            }
+            yield return null;
+        }
     }
+
+    private double Now => World?.Time.TimeAsDouble ?? 0d;
 
     private void BuildHand(TrickHint hint)
     {
@@ -310,14 +328,11 @@ public sealed class HintActor : Component, IHintHelper
         }
     }
 
-    private void OnHandMoveComplete(HandBehaviour finished) => Extensions.Run(RestartAfterPause(finished));
-
-    private IEnumerator RestartAfterPause(HandBehaviour finished)
+    private void OnHandMoveComplete(HandBehaviour finished)
     {
-        yield return RestartDelay;
         if (ReferenceEquals(finished, hand))
         {
-            finished.Restart();
+            restartTimes.Enqueue(Now + RestartSeconds);
         }
     }
 
@@ -360,5 +375,6 @@ public sealed class HintActor : Component, IHintHelper
             hand.Complete -= onHandMoveComplete;
             hand = null;
         }
+        restartTimes.Clear();
     }
 }
