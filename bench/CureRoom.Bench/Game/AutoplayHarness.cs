@@ -13,8 +13,8 @@ namespace CureRoom.Bench.Game;
 /// <summary>
 /// The real game autoplayed headless in this process at fixed 1/60 s steps, timed by the wall clock:
 /// simulated seconds per wall second, the game's allocations per frame while the player rubs or drags in the
-/// middle of a step (the autoplayer's own counted apart), the room's node
-/// count after every level and the resident memory at level 50 and at the end.
+/// middle of a step (the autoplayer's own counted apart), steady frames apart from those holding a game event
+/// (by kind of event), the room's node count after every level and the resident memory at level 50 and at the end.
 /// Run: <c>dotnet run -c Release --project bench/CureRoom.Bench -- autoplay [levels] [seed]</c>.
 /// </summary>
 public static class AutoplayHarness
@@ -65,14 +65,17 @@ public static class AutoplayHarness
             }
         };
 
-        // A steady frame is one in the middle of a step while the player holds the pointer (rubs or drags): from
-        // 2 s after the step began until its trigger completes, so the copies, tweens and saves that come with a
-        // step's start and its end (shake, clean-up, tray slides) are left out. The autoplayer stands in for the
-        // person playing: what its moves allocate is counted apart, not as the game's.
+        // The window is the middle of a step while the player holds the pointer (rubs or drags): from 2 s after the
+        // step began until its trigger completes, so the copies, tweens and saves of a step's start and its end
+        // (shake, clean-up, tray slides) are left out. Within it, a frame in which a game event happened (an item
+        // armed, picked, released or seated, a part connected, the tray starting or ending a slide, the hint hand
+        // built or shown, the trigger completing) is an event frame; the others are steady frames. The autoplayer
+        // stands in for the person playing: what its moves allocate is counted apart, not as the game's.
         var steady = new List<long>(1 << 17);
-        var run = new List<long>(1 << 12);
-        var runPlayer = new List<long>(1 << 12);
+        var byEvent = new SortedDictionary<EventKind, EventFrames>();
+        var run = new List<WindowFrame>(1 << 12);
         var steadyPlayerBytes = 0L;
+        var events = new FrameEvents();
         ProgressTrigger? runningStep = null;
         var completed = false;
         Action onComplete = () => completed = true;
@@ -81,26 +84,41 @@ public static class AutoplayHarness
         var clock = Stopwatch.StartNew();
         while (game.CompletedCures < levels)
         {
+            var wasCompleted = completed;
+            events.Snapshot();
             var playerBefore = player.AllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(Step);
             var total = GC.GetAllocatedBytesForCurrentThread() - before;
             var byPlayer = player.AllocatedBytes - playerBefore;
             frames++;
+            var kinds = events.Compare() | (completed && !wasCompleted ? EventKind.StepDone : EventKind.None);
             var step = game.App.State == AppState.CureRunning && UICommands.IsSettled ? RunningStep(game, steps) : null;
             if (!ReferenceEquals(step, runningStep))
             {
                 for (var i = LeadFrames; i < run.Count; i++)
                 {
-                    // Frames with the pointer up are marked -1: the player is looking, not rubbing.
-                    if (run[i] >= 0)
+                    // Frames with the pointer up are left out: the player is looking, not rubbing.
+                    var frame = run[i];
+                    if (!frame.Held)
                     {
-                        steady.Add(run[i]);
-                        steadyPlayerBytes += runPlayer[i];
+                        continue;
+                    }
+                    if (frame.Kinds == EventKind.None)
+                    {
+                        steady.Add(frame.Bytes);
+                        steadyPlayerBytes += frame.PlayerBytes;
+                    }
+                    else
+                    {
+                        if (!byEvent.TryGetValue(frame.Kinds, out var tally))
+                        {
+                            byEvent[frame.Kinds] = tally = new EventFrames();
+                        }
+                        tally.Add(frame.Bytes);
                     }
                 }
                 run.Clear();
-                runPlayer.Clear();
                 if (runningStep.IsAlive())
                 {
                     runningStep.Complete -= onComplete;
@@ -111,11 +129,11 @@ public static class AutoplayHarness
                 {
                     step.Complete += onComplete;
                 }
+                events.Watch(game.Room.CurrentLevel?.Node, world);
             }
-            if (step is not null && !completed)
+            if (step is not null && (!completed || kinds.HasFlag(EventKind.StepDone)))
             {
-                run.Add(world.Pointer.Held ? total - byPlayer : -1);
-                runPlayer.Add(byPlayer);
+                run.Add(new WindowFrame(total - byPlayer, byPlayer, world.Pointer.Held, kinds));
             }
         }
         clock.Stop();
@@ -126,16 +144,36 @@ public static class AutoplayHarness
         var allocating = steady.Count(b => b > 0);
         var steadyBytes = steady.Sum();
         steady.Sort();
+        var eventLine = string.Join(" ", byEvent.Select(pair => string.Create(CultureInfo.InvariantCulture,
+            $"{pair.Key.ToString().Replace(", ", "+", StringComparison.Ordinal)}={pair.Value.Allocating}/{pair.Value.Frames},{pair.Value.Bytes}B")));
         var simulated = frames * Step;
         var line = string.Create(CultureInfo.InvariantCulture,
             $"levels={levels} frames={frames} simulated={simulated:F0}s wall={clock.Elapsed.TotalSeconds:F2}s speed={simulated / clock.Elapsed.TotalSeconds:F0}x " +
             $"errors={errors} autoplayFailures={player.Failures} nodeDrifts={drifts} " +
-            $"steadyFrames={steady.Count} allocatingFrames={allocating} ({100.0 * allocating / Math.Max(1, steady.Count):F2}%) " +
-            $"meanBytesPerSteadyFrame={(double)steadyBytes / Math.Max(1, steady.Count):F1} p99Bytes={Percentile(steady, 0.99)} maxBytes={(steady.Count > 0 ? steady[^1] : 0)} " +
-            $"playerBytesInSteadyFrames={steadyPlayerBytes} " +
+            $"steadyFrames={steady.Count} allocatingSteadyFrames={allocating} steadyBytes={steadyBytes} " +
+            $"p99Bytes={Percentile(steady, 0.99)} maxBytes={(steady.Count > 0 ? steady[^1] : 0)} playerBytesInSteadyFrames={steadyPlayerBytes} " +
             $"rssLevel{MemoryLevel}={rssAtMemoryLevel / 1048576.0:F1}MB rssEnd={rssAtEnd / 1048576.0:F1}MB");
         Console.WriteLine(line);
+        Console.WriteLine("eventFrames (allocating/frames,bytes): " + eventLine);
         return errors == 0 && drifts == 0 ? 0 : 1;
+    }
+
+    private readonly record struct WindowFrame(long Bytes, long PlayerBytes, bool Held, EventKind Kinds);
+
+    private sealed class EventFrames
+    {
+        public int Frames { get; private set; }
+
+        public int Allocating { get; private set; }
+
+        public long Bytes { get; private set; }
+
+        public void Add(long bytes)
+        {
+            Frames++;
+            Allocating += bytes > 0 ? 1 : 0;
+            Bytes += bytes;
+        }
     }
 
     private static ProgressTrigger? RunningStep(CureRoomGame game, List<CureProgressAction> steps)
