@@ -5,6 +5,8 @@ namespace CureRoom.Engine.Content;
 /// <summary>One field marked as a setting, under the name content uses for it.</summary>
 internal sealed class SettingField(FieldInfo field)
 {
+    private SettingType? type;
+
     public FieldInfo Field { get; } = field;
 
     /// <summary>The field's name; an auto-property's backing field goes by the property's name.</summary>
@@ -12,5 +14,6 @@ internal sealed class SettingField(FieldInfo field)
         ? field.Name[1..field.Name.IndexOf('>')]
         : field.Name;
 
-    public SettingType Type => SettingType.Of(Field.FieldType);
+    // Looked up on first use: a type may hold settings of its own type.
+    public SettingType Type => type ??= SettingType.Of(Field.FieldType);
 }
