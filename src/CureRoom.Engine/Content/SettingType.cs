@@ -22,6 +22,8 @@ internal sealed class SettingType
     private bool? canCreate;
     private string[]? enumNames;
     private Func<int, IList>? newList;
+    private Func<object, object>? copyElements;
+    private bool copyElementsMade;
     private SettingType? element;
 
     private SettingType(Type type)
@@ -70,6 +72,27 @@ internal sealed class SettingType
     public bool CanCreate => canCreate ??= Type.IsValueType ||
         (!Type.IsAbstract && Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
 
+    /// <summary>True for values a copy keeps as they are: plain values, assets and templates.</summary>
+    public bool IsSharedByCopies => Kind is not (SettingKind.Node or SettingKind.Component or SettingKind.Event or
+        SettingKind.Array or SettingKind.List or SettingKind.Plain);
+
+    /// <summary>
+    /// Copies an array or list whose elements copies share, typed and without boxing each element; null when
+    /// the elements need copying one by one.
+    /// </summary>
+    public Func<object, object>? SharedElementsCopier
+    {
+        get
+        {
+            if (!copyElementsMade)
+            {
+                copyElements = Element.IsSharedByCopies ? MakeElementCopier() : null;
+                copyElementsMade = true;
+            }
+            return copyElements;
+        }
+    }
+
     /// <summary>The names of an enum's values, in the order <see cref="Enum.GetNames(Type)"/> gives them.</summary>
     public string[] EnumNames => enumNames ??= Enum.GetNames(Type);
 
@@ -83,6 +106,30 @@ internal sealed class SettingType
     private static IList NewListOfT<T>(int count) => new List<T>(count);
 
     private static IList NewArrayOfT<T>(int count) => new T[count];
+
+    private static object CopyListOfT<T>(object source) => new List<T>((List<T>)source);
+
+    private static object CopyArrayOfT<T>(object source)
+    {
+        var from = (Array)source;
+        var copy = new T[from.Length];
+        Array.Copy(from, copy, from.Length);
+        return copy;
+    }
+
+    private Func<object, object>? MakeElementCopier()
+    {
+        var name = Kind == SettingKind.Array ? nameof(CopyArrayOfT) : nameof(CopyListOfT);
+        try
+        {
+            return typeof(SettingType).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(ElementClrType!).CreateDelegate<Func<object, object>>();
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
 
     private Func<int, IList> MakeListFactory()
     {
