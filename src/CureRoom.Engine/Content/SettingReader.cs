@@ -16,6 +16,8 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
 {
     private static readonly string[] BindingKeys = ["target", "method", "argument"];
 
+    private Dictionary<(Type, string), SceneEventBinding>? resolvedCalls;
+
     public string File => file;
 
     public ContentException Fail(JsonPath path, string reason, Exception? inner = null) => new(file, path.ToString(), reason, inner);
@@ -302,7 +304,7 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
             var parameters = candidate.GetParameters();
             if (argument is null && parameters.Length == 0)
             {
-                return SceneEventBinding.Create(component, method);
+                return BindWithoutArgument(component, method);
             }
             if (argument is { } json && parameters.Length == 1)
             {
@@ -332,6 +334,20 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
         }
         var shape = argument is null ? "without parameters" : "taking one argument";
         throw Fail(path.Member("method"), $"{component.GetType().Name} has no public method '{method}' {shape}");
+    }
+
+    // Resolving a method scans the type's public methods; the same call on another component of the type
+    // resolves the same way, so later ones copy the first (kept only while this file is read).
+    private SceneEventBinding BindWithoutArgument(Component component, string method)
+    {
+        var key = (component.GetType(), method);
+        if ((resolvedCalls ??= []).TryGetValue(key, out var first))
+        {
+            return first.WithTarget(component);
+        }
+        var binding = SceneEventBinding.Create(component, method);
+        resolvedCalls[key] = binding;
+        return binding;
     }
 
     private IList ReadList(SettingType type, JsonElement json, JsonPath path, int depth)
