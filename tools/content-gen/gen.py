@@ -134,12 +134,12 @@ cure_window = node("CureRoomWindow", [
         ui("Line", 0, 0, 10, 18, image(MINT, "UiPill", raycast=False), {"type": "ProgressLine", "line": f"{bar}/Line/Fill#UiImage"}, scale=[0.85, 1, 1], children=[
             ui("Fill", 0, 0, 10, 18, image(CORAL, "UiPill", raycast=False, fill="HorizontalLeft", fillAmount=0)),
         ]),
-        node("Icons", [rect(10, 10), {"type": "IconRow", "spacing": 140}]),
+        node("Icons", [rect(10, 10), {"type": "IconRow", "spacing": 156}]),
     ]),
     # Templates of the bar's pieces; the bar copies them, so they stay hidden here.
-    ui("StepIconTemplate", CX, 150, 104, 104, image(WHITE, "UiDot", raycast=False), {"type": "ProgressionAction"}, active=False, children=[
-        ui("Ring", 0, 0, 104, 104, image(CORAL, "UiRing", raycast=False)),
-        ui("Picture", 0, 0, 64, 64, image(WHITE, "UiStar", raycast=False), {"type": "StepIcon"}),
+    ui("StepIconTemplate", CX, 150, 118, 118, image(WHITE, "UiDot", raycast=False), {"type": "ProgressionAction"}, active=False, children=[
+        ui("Ring", 0, 0, 118, 118, image(CORAL, "UiRing", raycast=False)),
+        ui("Picture", 0, 0, 84, 84, image(WHITE, "UiStar", raycast=False), {"type": "StepIcon"}),
     ]),
     ui("DoneMarkTemplate", CX, 330, 72, 72, image("#5CC59A", "UiDot", raycast=False), {"type": "ProgressActionComplete"}, active=False, children=[
         ui("Check", 0, 0, 46, 46, image(WHITE, "UiCheck", raycast=False)),
@@ -312,7 +312,7 @@ tray_markers = node("TrayMarkers", None, [
 hints = node("Hints", [{"type": "HintActor", "ghostMaterial": "HintGhost", "handSprite": "Hints/Hand",
                         "pathPoints": ["Hints/Path/P0", "Hints/Path/P1", "Hints/Path/P2", "Hints/Path/P3"], "handSpeed": 1}], [
     node("Path", None, [node("P0", pos=[-160, 0, 0]), node("P1", pos=[0, -110, 0]), node("P2", pos=[160, 0, 0]), node("P3", pos=[0, 110, 0])], pos=[540, 1080, 0]),
-    ui("Hand", 540, 1080, 170, 170, image("#FFFFFFD9", "UiHand", raycast=False), pivot=[0.5, 0.0], active=False),
+    ui("Hand", 540, 1080, 220, 220, image("#FFFFFFCC", "UiHand", raycast=False), pivot=[0.5, 0.0], active=False),
 ])
 
 services = node("Services", [{"type": "Profile"}, {"type": "FBManager"}, {"type": "YaManager"}])
@@ -364,7 +364,7 @@ sprites = [
     {"kind": "sprite", "name": "UiCoin", "shape": "Coin", "detailColor": "#E39B1B"},
     {"kind": "sprite", "name": "UiCheck", "shape": "Check", "thickness": 0.2},
     {"kind": "sprite", "name": "UiStar", "shape": "Star", "points": 5},
-    {"kind": "sprite", "name": "UiHand", "shape": "Hand", "detailColor": "#FFE7A3", "outlineWidth": 0.035, "outlineColor": PLUM},
+    {"kind": "sprite", "name": "UiHand", "shape": "Hand", "detailColor": "#F3E6EE", "outlineWidth": 0.05, "outlineColor": PLUM},
     {"kind": "sprite", "name": "UiCross", "shape": "Cross", "thickness": 0.22},
     {"kind": "sprite", "name": "UiKnob", "shape": "Circle", "outlineWidth": 0.04, "outlineColor": "#4A2C3F33"},
     {"kind": "sprite", "name": "UiGearSpokes", "shape": "Plus", "thickness": 0.2},

@@ -92,14 +92,15 @@ def sprites():
         s.update(kw)
         return s
     out = [
-        sp("IconSlice", "Arrow", "#FF7A6B", rotation=150, thickness=0.16),
-        sp("IconSew", "Cross", "#B58EE8", thickness=0.2),
-        sp("IconPlaster", "RoundedRectangle", "#F6D2A8", cornerRadius=0.5, rotation=-35, detailColor="#FFF6EA"),
-        sp("IconColour", "Circle", "#FF9CC2", detailColor="#FFFFFF"),
-        sp("IconFluffy", "Star", "#C6A6EE", points=9),
-        sp("IconTweezers", "Arrow", "#3FBDB6", rotation=0, thickness=0.14),
-        sp("IconAdd", "Plus", "#8ED9BD", thickness=0.24),
-        sp("IconConnect", "Ring", "#FFB46E", thickness=0.22),
+        # Each step's own tool, in the colours it has in the room: read at a glance, even small.
+        sp("IconSlice", "Lancet", "#CBD5DE", detailColor="#FF7A6B", rotation=35),
+        sp("IconSew", "Needle", "#9B78D0", detailColor="#CBD5DE"),
+        sp("IconPlaster", "Bandage", "#F6D2A8", detailColor="#FFF6EA", rotation=-35),
+        sp("IconColour", "Chalk", "#FF8DB8", detailColor="#FFFFFF", rotation=30),
+        sp("IconFluffy", "Tuft", "#C6A6EE", detailColor="#FFFFFF"),
+        sp("IconTweezers", "Tweezers", "#3FBDB6", detailColor="#BDE8D6", thickness=0.11),
+        sp("IconAdd", "Bowl", "#8ED9BD", detailColor="#FFFFFF"),
+        sp("IconConnect", "Puzzle", "#FFB46E", detailColor="#FFE7A3"),
         sp("IconHeart", "Heart", "#FF7A6B"),
         sp("IconCoin", "Coin", "#FFD36B", detailColor="#E0A93C"),
         sp("IconCheck", "Check", "#8ED9BD", thickness=0.22),

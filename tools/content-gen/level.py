@@ -8,7 +8,8 @@ TRAY_PRESENT = (0.9, 0.4, -1.5)
 TRAY_PARKING = (3.6, -0.15, -1.6)
 POSE_FOV = 40
 WIDE_FOV = 44
-CLOSE_DISTANCE = 2.3
+CLOSE_DISTANCE = 2.8
+FACE_LIFT = 0.15       # close-ups aim a little above the work, so the face stays in the frame
 UP_BIAS = 0.55          # close-ups look down on the work a little: tools drag on planes below the camera
 CONNECT_DISTANCE = 4.4
 CONNECT_FOV = 52
@@ -58,7 +59,7 @@ class Level:
         self.poses.append(p); return p
 
     def close_pose(self, name, local_point, local_normal, distance=CLOSE_DISTANCE, target_shift=(0, 0, 0), fov=POSE_FOV):
-        w = add(world(local_point), target_shift)
+        w = add(add(world(local_point), target_shift), (0, FACE_LIFT, 0))
         n = norm(add(world(local_normal), (0, UP_BIAS, 0)))
         cam = add(w, mul(n, distance))
         return self.pose(Pose(name, cam, look_euler(cam, w), fov))
@@ -182,7 +183,7 @@ def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0):
 
 SKIN = {}
 
-def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(260, 1480)):
+def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(300, 1450)):
     """Tweezers pick the items out of the skin and drop them in a dish beside the patient (a replacing step)."""
     paths, top, first = [], -9, None
     for i, (template, surface, az, el) in enumerate(items):

@@ -46,7 +46,7 @@ public sealed class AssetLibrary
         {
             return library;
         }
-        var documents = new List<JsonDocument>();
+        var documents = new List<ContentDocument>();
         try
         {
             var entries = new List<Entry>();
@@ -87,37 +87,37 @@ public sealed class AssetLibrary
             var index = 0;
             foreach (var item in json.EnumerateArray())
             {
-                TryCollect(loader, file, item, $"$[{index++}]", entries);
+                TryCollect(loader, file, item, JsonPath.Root.Item(index++), entries);
             }
         }
         else
         {
-            TryCollect(loader, file, json, "$", entries);
+            TryCollect(loader, file, json, JsonPath.Root, entries);
         }
     }
 
-    private void TryCollect(ContentLoader loader, string file, JsonElement json, string path, List<Entry> entries)
+    private void TryCollect(ContentLoader loader, string file, JsonElement json, JsonPath path, List<Entry> entries)
     {
         try
         {
             if (json.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(file, path, $"expected an asset object, found {JsonChecks.Describe(json)}");
+                throw new ContentException(file, path.ToString(), $"expected an asset object, found {JsonChecks.Describe(json)}");
             }
             if (!json.TryGetProperty("kind", out var kindJson) || kindJson.ValueKind != JsonValueKind.String)
             {
-                throw new ContentException(file, path + ".kind", "an asset needs a \"kind\" such as \"material\"");
+                throw new ContentException(file, path.Member("kind").ToString(), "an asset needs a \"kind\" such as \"material\"");
             }
             if (!json.TryGetProperty("name", out var nameJson) || nameJson.ValueKind != JsonValueKind.String || nameJson.GetString() == "")
             {
-                throw new ContentException(file, path + ".name", "an asset needs a non-empty \"name\"");
+                throw new ContentException(file, path.Member("name").ToString(), "an asset needs a non-empty \"name\"");
             }
             var kind = kindJson.GetString()!;
             var name = nameJson.GetString()!;
-            var clrType = loader.Types.FindAsset(kind, out var error) ?? throw new ContentException(file, path + ".kind", error);
+            var clrType = loader.Types.FindAsset(kind, out var error) ?? throw new ContentException(file, path.Member("kind").ToString(), error);
             if (assets.ContainsKey((kind, name)))
             {
-                throw new ContentException(file, path + ".name", $"a {kind} named '{name}' is already defined");
+                throw new ContentException(file, path.Member("name").ToString(), $"a {kind} named '{name}' is already defined");
             }
             var type = SettingType.Of(clrType);
             var instance = new SettingReader(loader, file, null, static (_, _) => null).Create(type, path);
@@ -159,7 +159,7 @@ public sealed class AssetLibrary
             }
             catch (Exception unexpected)
             {
-                problems.Add(new ContentException(entry.File, entry.Path, $"unexpected error: {unexpected.GetType().Name}: {unexpected.Message}", unexpected));
+                problems.Add(new ContentException(entry.File, entry.Path.ToString(), $"unexpected error: {unexpected.GetType().Name}: {unexpected.Message}", unexpected));
                 broken.Add((entry.Kind, entry.Name));
             }
         }
@@ -178,7 +178,7 @@ public sealed class AssetLibrary
                 {
                     if (broken.Contains(used))
                     {
-                        problems.Add(new ContentException(entry.File, entry.Path, $"uses the broken {used.Item1} '{used.Item2}'"));
+                        problems.Add(new ContentException(entry.File, entry.Path.ToString(), $"uses the broken {used.Item1} '{used.Item2}'"));
                         broken.Add(key);
                         changed = true;
                         break;
@@ -192,5 +192,5 @@ public sealed class AssetLibrary
         }
     }
 
-    private sealed record Entry(string File, string Path, string Kind, string Name, SettingType Type, object Instance, JsonElement Json);
+    private sealed record Entry(string File, JsonPath Path, string Kind, string Name, SettingType Type, object Instance, JsonElement Json);
 }

@@ -24,7 +24,7 @@ public sealed class ContentLoader
         ArgumentNullException.ThrowIfNull(contentFolder);
         ArgumentNullException.ThrowIfNull(assemblies);
         root = new ContentRoot(contentFolder);
-        Types = new ContentTypes(assemblies);
+        Types = ContentTypes.For(assemblies);
     }
 
     /// <summary>The content folder's full path.</summary>
@@ -38,7 +38,7 @@ public sealed class ContentLoader
     /// <summary>Loads a template file (a path inside content/, such as "levels/Level1.json"), or returns the one read before.</summary>
     public SceneTemplate LoadTemplate(string path)
     {
-        var template = Handle(path, path, "$");
+        var template = Handle(path, path, JsonPath.Root);
         _ = template.Root;
         return template;
     }
@@ -55,17 +55,17 @@ public sealed class ContentLoader
     internal object? FindAsset(string kind, string name) => Assets.Find(kind, name);
 
     /// <summary>A template named by a setting: the path is checked now, the file is read when first used.</summary>
-    internal SceneTemplate Reference(string path, string file, string jsonPath) => Handle(path, file, jsonPath);
+    internal SceneTemplate Reference(string path, string file, JsonPath jsonPath) => Handle(path, file, jsonPath);
 
     /// <summary>A template included in place: read now, with cycles reported.</summary>
-    internal SceneTemplate Include(string path, string file, string jsonPath)
+    internal SceneTemplate Include(string path, string file, JsonPath jsonPath)
     {
         var template = Handle(path, file, jsonPath);
         if (template.IsLoading)
         {
             var start = loading.IndexOf(template);
             var chain = string.Join(" -> ", loading.Skip(start).Select(t => t.Path).Append(template.Path));
-            throw new ContentException(file, jsonPath, $"template cycle: {chain}");
+            throw new ContentException(file, jsonPath.ToString(), $"template cycle: {chain}");
         }
         try
         {
@@ -73,7 +73,7 @@ public sealed class ContentLoader
         }
         catch (ContentException broken)
         {
-            throw new ContentException(file, jsonPath, $"template '{template.Path}' is broken: {broken.Message}", broken);
+            throw new ContentException(file, jsonPath.ToString(), $"template '{template.Path}' is broken: {broken.Message}", broken);
         }
         return template;
     }
@@ -97,12 +97,12 @@ public sealed class ContentLoader
         }
     }
 
-    private SceneTemplate Handle(string path, string file, string jsonPath)
+    private SceneTemplate Handle(string path, string file, JsonPath jsonPath)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (!root.TryResolve(path, out var fullPath, out var error))
         {
-            throw new ContentException(file, jsonPath, error);
+            throw new ContentException(file, jsonPath.ToString(), error);
         }
         if (!templates.TryGetValue(fullPath, out var template))
         {

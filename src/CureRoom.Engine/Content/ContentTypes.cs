@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using CureRoom.Engine.Scene;
 
@@ -5,22 +6,21 @@ namespace CureRoom.Engine.Content;
 
 /// <summary>
 /// The types content may name: components and interfaces by simple class name, asset classes by kind,
-/// gathered from the engine and the assemblies the game hands in.
+/// gathered from the engine and the assemblies the game hands in. The map never changes once built, so
+/// loaders over the same assemblies share one.
 /// </summary>
 internal sealed class ContentTypes
 {
+    // Keyed by the assemblies in search order; scanning them is most of what a new loader costs.
+    private static readonly ConcurrentDictionary<Assembly[], ContentTypes> Shared = new(new SameAssemblies());
+
     private readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> assetsByKind = new(StringComparer.Ordinal);
 
-    public ContentTypes(IEnumerable<Assembly> assemblies)
+    private ContentTypes(List<Assembly> assemblies)
     {
-        var seen = new HashSet<Assembly>();
-        foreach (var assembly in assemblies.Prepend(typeof(Node).Assembly))
+        foreach (var assembly in assemblies)
         {
-            if (!seen.Add(assembly))
-            {
-                continue;
-            }
             foreach (var type in LoadableTypes(assembly))
             {
                 // Nested classes are a type's private helpers, not names for content.
@@ -40,10 +40,34 @@ internal sealed class ContentTypes
         }
     }
 
-    /// <summary>The component or interface named <paramref name="name"/>, or null with the reason.</summary>
-    public Type? Find(string name, out string error)
+    /// <summary>The map for the engine and <paramref name="assemblies"/>, made once per set of assemblies.</summary>
+    public static ContentTypes For(IEnumerable<Assembly> assemblies)
     {
-        if (!byName.TryGetValue(name, out var types))
+        var ordered = new List<Assembly> { typeof(Node).Assembly };
+        var collectible = false;
+        foreach (var assembly in assemblies)
+        {
+            if (!ordered.Contains(assembly))
+            {
+                ordered.Add(assembly);
+                collectible |= assembly.IsCollectible;
+            }
+        }
+        if (collectible)
+        {
+            // Unloadable assemblies are not kept alive by a cache.
+            return new ContentTypes(ordered);
+        }
+        return Shared.GetOrAdd([.. ordered], static (_, list) => new ContentTypes(list), ordered);
+    }
+
+    /// <summary>The component or interface named <paramref name="name"/>, or null with the reason.</summary>
+    public Type? Find(string name, out string error) => Find(name.AsSpan(), out error);
+
+    /// <summary>The component or interface named <paramref name="name"/>, or null with the reason.</summary>
+    public Type? Find(ReadOnlySpan<char> name, out string error)
+    {
+        if (!byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var types))
         {
             error = $"unknown type '{name}'";
             return null;
@@ -92,6 +116,21 @@ internal sealed class ContentTypes
         catch (ReflectionTypeLoadException partial)
         {
             return partial.Types.OfType<Type>();
+        }
+    }
+
+    private sealed class SameAssemblies : IEqualityComparer<Assembly[]>
+    {
+        public bool Equals(Assembly[]? x, Assembly[]? y) => x.AsSpan().SequenceEqual(y);
+
+        public int GetHashCode(Assembly[] list)
+        {
+            var hash = new HashCode();
+            foreach (var assembly in list)
+            {
+                hash.Add(assembly);
+            }
+            return hash.ToHashCode();
         }
     }
 }

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
 
@@ -6,8 +9,15 @@ namespace CureRoom.Engine.Content;
 /// <summary>Reading content files into JSON and the small checks every object gets.</summary>
 internal static class JsonChecks
 {
+    private const int LongestSharedName = 64;
+    private const int MostSharedNames = 4096;
+
     [ThreadStatic]
     private static HashSet<string>? seenKeys;
+
+    // Field names repeat across every node of a file; one string per name instead of one per use.
+    [ThreadStatic]
+    private static HashSet<string>? sharedNames;
 
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
@@ -20,30 +30,56 @@ internal static class JsonChecks
     };
 
     /// <summary>Reads and parses one file, refusing files that are too large, not UTF-8 or not JSON.</summary>
-    public static JsonDocument Parse(string fullPath, string file)
+    public static ContentDocument Parse(string fullPath, string file)
     {
         byte[] bytes;
+        int length;
         try
         {
-            var info = new FileInfo(fullPath);
-            if (info.Length > ContentLimits.MaxFileBytes)
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            var size = stream.Length;
+            if (size > ContentLimits.MaxFileBytes)
             {
-                throw new ContentException(file, "$", $"the file is {info.Length} bytes; content files may hold at most {ContentLimits.MaxFileBytes}");
+                throw new ContentException(file, "$", $"the file is {size} bytes; content files may hold at most {ContentLimits.MaxFileBytes}");
             }
-            bytes = File.ReadAllBytes(fullPath);
+            // A pooled buffer: level files are large enough to land on the large object heap each time.
+            bytes = ArrayPool<byte>.Shared.Rent((int)size);
+            try
+            {
+                length = stream.ReadAtLeast(bytes.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+            }
+            catch
+            {
+                ContentDocument.Release(bytes);
+                throw;
+            }
         }
         catch (Exception failed) when (failed is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, "$", $"the file cannot be read: {failed.Message}", failed);
         }
-        if (!Utf8.IsValid(bytes))
-        {
-            throw new ContentException(file, "$", "the file is not valid UTF-8 text");
-        }
-        var start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
         try
         {
-            return JsonDocument.Parse(bytes.AsMemory(start), Options);
+            var content = bytes.AsSpan(0, length);
+            if (!Utf8.IsValid(content))
+            {
+                throw new ContentException(file, "$", "the file is not valid UTF-8 text");
+            }
+            var start = content.StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
+            return new ContentDocument(ParseJson(bytes.AsMemory(start, length - start), file), bytes);
+        }
+        catch
+        {
+            ContentDocument.Release(bytes);
+            throw;
+        }
+    }
+
+    private static JsonDocument ParseJson(ReadOnlyMemory<byte> json, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, Options);
         }
         catch (JsonException malformed)
         {
@@ -59,13 +95,37 @@ internal static class JsonChecks
         }
     }
 
+    /// <summary>A property's name, the same string each time a short name comes up again.</summary>
+    public static string NameOf(JsonProperty property)
+    {
+        var raw = JsonMarshal.GetRawUtf8PropertyName(property);
+        if (raw.Length > LongestSharedName || raw.Contains((byte)'\\'))
+        {
+            return property.Name;
+        }
+        Span<char> chars = stackalloc char[LongestSharedName];
+        var count = Encoding.UTF8.GetChars(raw, chars);
+        var names = sharedNames ??= new HashSet<string>(StringComparer.Ordinal);
+        var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(chars[..count], out var known))
+        {
+            return known;
+        }
+        var name = new string(chars[..count]);
+        if (names.Count < MostSharedNames)
+        {
+            names.Add(name);
+        }
+        return name;
+    }
+
     public static string Member(string path, string name) =>
         IsPlainName(name) ? $"{path}.{name}" : $"{path}['{name.Replace("'", "\\'", StringComparison.Ordinal)}']";
 
-    public static void RejectDuplicateKeys(SettingReader reader, JsonElement json, string path) =>
+    public static void RejectDuplicateKeys(SettingReader reader, JsonElement json, JsonPath path) =>
         RejectDuplicateKeys(reader.File, json, path);
 
-    public static void RejectDuplicateKeys(string file, JsonElement json, string path)
+    public static void RejectDuplicateKeys(string file, JsonElement json, JsonPath path)
     {
         var count = 0;
         foreach (var _ in json.EnumerateObject())
@@ -80,9 +140,10 @@ internal static class JsonChecks
         seen.Clear();
         foreach (var property in json.EnumerateObject())
         {
-            if (!seen.Add(property.Name))
+            var name = NameOf(property);
+            if (!seen.Add(name))
             {
-                throw new ContentException(file, Member(path, property.Name), $"field '{property.Name}' appears twice");
+                throw new ContentException(file, path.Member(name).ToString(), $"field '{name}' appears twice");
             }
         }
     }

@@ -50,14 +50,29 @@ public static class NodeCopier
     {
         ArgumentNullException.ThrowIfNull(original);
         ObjectDisposedException.ThrowIf(original.IsDestroyed, original);
-        var copies = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var components = new List<(Component From, Component To)>();
+        var (nodes, componentCount) = Count(original);
+        var copies = new Dictionary<EngineObject, EngineObject>(nodes + componentCount, ReferenceEqualityComparer.Instance);
+        var components = new List<(Component From, Component To)>(componentCount);
         var root = CopyNodes(original, copies, components);
         foreach (var (from, to) in components)
         {
             CopySettings(from, to, SettingType.Of(from.GetType()), copies, 0);
         }
         return root;
+    }
+
+    private static (int Nodes, int Components) Count(Node node)
+    {
+        var nodes = 1;
+        var components = node.Components.Count;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var (n, c) = Count(children[i]);
+            nodes += n;
+            components += c;
+        }
+        return (nodes, components);
     }
 
     private static Node CopyNamed(Node original)
@@ -108,6 +123,11 @@ public static class NodeCopier
         }
         foreach (var field in type.Fields)
         {
+            if (field.ShareValue is { } share)
+            {
+                share(from, to);
+                continue;
+            }
             var value = field.Field.GetValue(from);
             if (field.Type.Kind == SettingKind.Event && value is SceneEvent source)
             {
@@ -141,6 +161,8 @@ public static class NodeCopier
                     CopyBindings((SceneEvent)value, target, copies);
                     return target;
                 }
+            case SettingKind.Array or SettingKind.List when type.SharedElementsCopier is { } copier:
+                return copier(value);
             case SettingKind.Array:
                 {
                     var source = (Array)value;
@@ -154,7 +176,7 @@ public static class NodeCopier
             case SettingKind.List:
                 {
                     var source = (IList)value;
-                    var list = (IList)Activator.CreateInstance(type.Type, source.Count)!;
+                    var list = type.NewList(source.Count);
                     foreach (var item in source)
                     {
                         list.Add(CopyValue(type.Element, item, copies, depth + 1));

@@ -21,7 +21,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
 
     public (Node Root, int NodeCount, int Depth) Build(JsonElement json)
     {
-        var root = BuildNode(json, "$", 1);
+        var root = BuildNode(json, JsonPath.Root, 1);
         var reader = new SettingReader(loader, file, root, loader.FindAsset);
         foreach (var item in pending)
         {
@@ -30,9 +30,9 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         return (root, nodeCount, deepest);
     }
 
-    private ContentException Fail(string path, string reason, Exception? inner = null) => new(file, path, reason, inner);
+    private ContentException Fail(JsonPath path, string reason, Exception? inner = null) => new(file, path.ToString(), reason, inner);
 
-    private Node BuildNode(JsonElement json, string path, int depth)
+    private Node BuildNode(JsonElement json, JsonPath path, int depth)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -42,6 +42,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         {
             throw Fail(path, $"nodes nest deeper than {ContentLimits.MaxDepth} levels");
         }
+        path = path.Fixed();
         JsonChecks.RejectDuplicateKeys(file, json, path);
         if (json.TryGetProperty("template", out var templateJson))
         {
@@ -51,67 +52,72 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         var node = new Node();
         foreach (var property in json.EnumerateObject())
         {
-            var propertyPath = JsonChecks.Member(path, property.Name);
+            var name = JsonChecks.NameOf(property);
+            var propertyPath = path.Member(name);
             var value = property.Value;
-            switch (property.Name)
+            switch (name)
             {
                 case "components":
                     var componentIndex = 0;
+                    propertyPath = propertyPath.Fixed();
                     foreach (var item in ExpectArray(value, propertyPath, "a list of components"))
                     {
-                        BuildComponent(item, $"{propertyPath}[{componentIndex++}]", node);
+                        BuildComponent(item, propertyPath.Item(componentIndex++), node);
                     }
                     break;
                 case "children":
                     var childIndex = 0;
+                    propertyPath = propertyPath.Fixed();
                     foreach (var item in ExpectArray(value, propertyPath, "a list of child nodes"))
                     {
-                        BuildNode(item, $"{propertyPath}[{childIndex++}]", depth + 1).SetParent(node, keepWorldPosition: false);
+                        BuildNode(item, propertyPath.Item(childIndex++), depth + 1).SetParent(node, keepWorldPosition: false);
                     }
                     break;
                 default:
-                    ApplyTransformField(node, property, propertyPath, "node");
+                    ApplyTransformField(node, name, value, propertyPath, "node");
                     break;
             }
         }
         return node;
     }
 
-    private Node BuildInclude(JsonElement json, JsonElement templateJson, string path, int depth)
+    private Node BuildInclude(JsonElement json, JsonElement templateJson, JsonPath path, int depth)
     {
         foreach (var property in json.EnumerateObject())
         {
-            if (Array.IndexOf(IncludeKeys, property.Name) < 0)
+            var name = JsonChecks.NameOf(property);
+            if (Array.IndexOf(IncludeKeys, name) < 0)
             {
-                throw Fail(JsonChecks.Member(path, property.Name),
-                    $"unknown field '{property.Name}' on a template include (allowed: {string.Join(", ", IncludeKeys)})");
+                throw Fail(path.Member(name),
+                    $"unknown field '{name}' on a template include (allowed: {string.Join(", ", IncludeKeys)})");
             }
         }
+        var templatePath = path.Member("template");
         if (templateJson.ValueKind != JsonValueKind.String)
         {
-            throw Fail(path + ".template", $"expected a path to a template file, found {JsonChecks.Describe(templateJson)}");
+            throw Fail(templatePath, $"expected a path to a template file, found {JsonChecks.Describe(templateJson)}");
         }
-        var template = loader.Include(templateJson.GetString()!, file, path + ".template");
+        var template = loader.Include(templateJson.GetString()!, file, templatePath);
         if (depth - 1 + template.Depth > ContentLimits.MaxDepth)
         {
-            throw Fail(path + ".template", $"nodes nest deeper than {ContentLimits.MaxDepth} levels with '{template.Path}' in place");
+            throw Fail(templatePath, $"nodes nest deeper than {ContentLimits.MaxDepth} levels with '{template.Path}' in place");
         }
         CountNodes(template.NodeCount, depth - 1 + template.Depth, path);
         var copy = NodeCopier.CopyTree(template.Root);
         foreach (var property in json.EnumerateObject())
         {
-            if (property.Name != "template")
+            var name = JsonChecks.NameOf(property);
+            if (name != "template")
             {
-                ApplyTransformField(copy, property, JsonChecks.Member(path, property.Name), "template include");
+                ApplyTransformField(copy, name, property.Value, path.Member(name), "template include");
             }
         }
         return copy;
     }
 
-    private void ApplyTransformField(Node node, JsonProperty property, string path, string owner)
+    private void ApplyTransformField(Node node, string name, JsonElement value, JsonPath path, string owner)
     {
-        var value = property.Value;
-        switch (property.Name)
+        switch (name)
         {
             case "name":
                 node.Name = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Expected(path, "a string", value);
@@ -134,11 +140,11 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
                 node.LocalScale = value.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(value, path)) : ReadVector3(value, path);
                 break;
             default:
-                throw Fail(path, $"unknown field '{property.Name}' on a {owner}");
+                throw Fail(path, $"unknown field '{name}' on a {owner}");
         }
     }
 
-    private void BuildComponent(JsonElement json, string path, Node node)
+    private void BuildComponent(JsonElement json, JsonPath path, Node node)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -146,13 +152,13 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         }
         if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
         {
-            throw Fail(path + ".type", "a component needs a \"type\" naming its class");
+            throw Fail(path.Member("type"), "a component needs a \"type\" naming its class");
         }
         var typeName = typeJson.GetString()!;
-        var clrType = loader.Types.Find(typeName, out var error) ?? throw Fail(path + ".type", error);
+        var clrType = loader.Types.Find(typeName, out var error) ?? throw Fail(path.Member("type"), error);
         if (!clrType.IsSubclassOf(typeof(Component)) || clrType.IsAbstract)
         {
-            throw Fail(path + ".type", $"'{typeName}' is not a component class that can be created");
+            throw Fail(path.Member("type"), $"'{typeName}' is not a component class that can be created");
         }
         var type = SettingType.Of(clrType);
         var component = (Component)creator.Create(type, path);
@@ -162,14 +168,14 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
-                _ => throw Expected(path + ".enabled", "true or false", enabledJson),
+                _ => throw Expected(path.Member("enabled"), "true or false", enabledJson),
             };
         }
         node.AddComponent(component);
         pending.Add(new PendingSettings(component, type, json, path));
     }
 
-    private void CountNodes(int added, int depth, string path)
+    private void CountNodes(int added, int depth, JsonPath path)
     {
         nodeCount += added;
         deepest = Math.Max(deepest, depth);
@@ -179,25 +185,25 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         }
     }
 
-    private JsonElement.ArrayEnumerator ExpectArray(JsonElement json, string path, string what) =>
+    private JsonElement.ArrayEnumerator ExpectArray(JsonElement json, JsonPath path, string what) =>
         json.ValueKind == JsonValueKind.Array ? json.EnumerateArray() : throw Expected(path, what, json);
 
-    private Vector3 ReadVector3(JsonElement json, string path)
+    private Vector3 ReadVector3(JsonElement json, JsonPath path)
     {
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != 3)
         {
             throw Expected(path, "a list of 3 numbers", json);
         }
-        return new Vector3(ReadFloat(json[0], path + "[0]"), ReadFloat(json[1], path + "[1]"), ReadFloat(json[2], path + "[2]"));
+        return new Vector3(ReadFloat(json[0], path.Item(0)), ReadFloat(json[1], path.Item(1)), ReadFloat(json[2], path.Item(2)));
     }
 
-    private float ReadFloat(JsonElement json, string path) =>
+    private float ReadFloat(JsonElement json, JsonPath path) =>
         json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var value) && Math.Abs(value) <= float.MaxValue
             ? (float)value
             : throw Expected(path, "a number", json);
 
-    private ContentException Expected(string path, string what, JsonElement found) =>
+    private ContentException Expected(JsonPath path, string what, JsonElement found) =>
         Fail(path, $"expected {what}, found {JsonChecks.Describe(found)}");
 
-    private readonly record struct PendingSettings(Component Target, SettingType Type, JsonElement Json, string Path);
+    private readonly record struct PendingSettings(Component Target, SettingType Type, JsonElement Json, JsonPath Path);
 }

@@ -16,12 +16,14 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
 {
     private static readonly string[] BindingKeys = ["target", "method", "argument"];
 
+    private Dictionary<(Type, string), SceneEventBinding>? resolvedCalls;
+
     public string File => file;
 
-    public ContentException Fail(string path, string reason, Exception? inner = null) => new(file, path, reason, inner);
+    public ContentException Fail(JsonPath path, string reason, Exception? inner = null) => new(file, path.ToString(), reason, inner);
 
     /// <summary>Fills the setting fields of <paramref name="target"/> from an object; <paramref name="reserved"/> keys belong to the caller.</summary>
-    public void Fill(object target, SettingType type, JsonElement json, string path, int depth, params string[] reserved)
+    public void Fill(object target, SettingType type, JsonElement json, JsonPath path, int depth, params string[] reserved)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -31,16 +33,18 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
         {
             throw Fail(path, $"settings nest deeper than {ContentLimits.MaxDepth} levels");
         }
+        path = path.Fixed();
         JsonChecks.RejectDuplicateKeys(this, json, path);
         foreach (var property in json.EnumerateObject())
         {
-            if (Array.IndexOf(reserved, property.Name) >= 0)
+            var name = JsonChecks.NameOf(property);
+            if (Array.IndexOf(reserved, name) >= 0)
             {
                 continue;
             }
-            var fieldPath = JsonChecks.Member(path, property.Name);
-            var field = type.Find(property.Name)
-                ?? throw Fail(fieldPath, $"unknown field '{property.Name}' on {type.DisplayName}");
+            var fieldPath = path.Member(name);
+            var field = type.Find(name)
+                ?? throw Fail(fieldPath, $"unknown field '{name}' on {type.DisplayName}");
             if (property.Value.ValueKind == JsonValueKind.Null)
             {
                 continue;
@@ -61,7 +65,7 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
     }
 
     /// <summary>Reads one non-null value of <paramref name="type"/>.</summary>
-    public object? Read(SettingType type, JsonElement json, string path, int depth)
+    public object? Read(SettingType type, JsonElement json, JsonPath path, int depth)
     {
         switch (type.Kind)
         {
@@ -83,17 +87,19 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
             case SettingKind.String:
                 return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Expected(path, "a string", json);
             case SettingKind.Enum:
-                return ReadEnum(type.Type, json, path);
+                return ReadEnum(type, json, path);
             case SettingKind.Vector2:
                 {
-                    var v = ReadFloats(json, path, 2, 2);
+                    Span<float> v = stackalloc float[4];
+                    ReadFloats(json, path, 2, 2, v);
                     return new Vector2(v[0], v[1]);
                 }
             case SettingKind.Vector3:
                 return ReadVector3(json, path);
             case SettingKind.Vector4:
                 {
-                    var v = ReadFloats(json, path, 4, 4);
+                    Span<float> v = stackalloc float[4];
+                    ReadFloats(json, path, 4, 4, v);
                     return new Vector4(v[0], v[1], v[2], v[3]);
                 }
             case SettingKind.Quaternion:
@@ -142,7 +148,7 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
     }
 
     /// <summary>Creates an object through its parameterless constructor, reporting a failing constructor as content.</summary>
-    public object Create(SettingType type, string path)
+    public object Create(SettingType type, JsonPath path)
     {
         if (!type.CanCreate)
         {
@@ -160,28 +166,61 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
     }
 
     /// <summary>A node by its path from the file's root; "" and "." name the root itself.</summary>
-    public Node ResolveNode(string reference, string path)
+    public Node ResolveNode(string reference, JsonPath path) => ResolveNode(reference, reference.Length, path);
+
+    private Node ResolveNode(string reference, int length, JsonPath path)
     {
         if (root is null)
         {
             throw Fail(path, "node and component references only work in scene files");
         }
-        var node = reference is "" or "." ? root : root.Find(reference);
-        return node ?? throw Fail(path, $"no node at '{reference}' (paths start below the file's root node)");
+        var nodePath = reference.AsSpan(0, length);
+        var node = nodePath is "" or "." ? root : FindBelow(root, nodePath);
+        return node ?? throw Fail(path, $"no node at '{nodePath}' (paths start below the file's root node)");
+    }
+
+    // Node.Find without cutting the path into strings.
+    private static Node? FindBelow(Node start, ReadOnlySpan<char> path)
+    {
+        var current = start;
+        foreach (var range in path.Split('/'))
+        {
+            var part = path[range];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+            Node? next = null;
+            var children = current.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (part.SequenceEqual(children[i].Name))
+                {
+                    next = children[i];
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
     }
 
     /// <summary>
     /// A component by "Path#Type" (that type or a subclass) or by "Path" (the first component that is a
     /// <paramref name="fieldType"/>, or, for event targets, the first with <paramref name="method"/>).
     /// </summary>
-    public Component ResolveComponent(string reference, Type fieldType, string? method, string path)
+    public Component ResolveComponent(string reference, Type fieldType, string? method, JsonPath path)
     {
         var hash = reference.IndexOf('#');
-        var node = ResolveNode(hash < 0 ? reference : reference[..hash], path);
+        var node = ResolveNode(reference, hash < 0 ? reference.Length : hash, path);
         Type? wanted = null;
         if (hash >= 0)
         {
-            wanted = loader.Types.Find(reference[(hash + 1)..], out var error) ?? throw Fail(path, error);
+            wanted = loader.Types.Find(reference.AsSpan(hash + 1), out var error) ?? throw Fail(path, error);
         }
         foreach (var component in node.Components)
         {
@@ -201,9 +240,9 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
 
     private static bool HasMethod(Type type, string method)
     {
-        foreach (var candidate in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var candidate in SettingType.Of(type).PublicMethods(method))
         {
-            if (candidate.Name == method && !candidate.IsSpecialName)
+            if (!candidate.IsSpecialName)
             {
                 return true;
             }
@@ -211,19 +250,20 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
         return false;
     }
 
-    private string ReadReference(JsonElement json, string path) =>
+    private string ReadReference(JsonElement json, JsonPath path) =>
         json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Expected(path, "a path such as \"Poses/Slice\" or \"Tools/Lancet#HealTool\"", json);
 
-    private void ReadBindings(SceneEvent target, JsonElement json, string path)
+    private void ReadBindings(SceneEvent target, JsonElement json, JsonPath path)
     {
         if (json.ValueKind != JsonValueKind.Array)
         {
             throw Expected(path, "a list of bindings like [{\"target\": \"Path#Type\", \"method\": \"Name\"}]", json);
         }
+        path = path.Fixed();
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            var itemPath = $"{path}[{index++}]";
+            var itemPath = path.Item(index++).Fixed();
             if (item.ValueKind != JsonValueKind.Object)
             {
                 throw Expected(itemPath, "a binding object", item);
@@ -231,39 +271,40 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
             JsonChecks.RejectDuplicateKeys(this, item, itemPath);
             foreach (var property in item.EnumerateObject())
             {
-                if (Array.IndexOf(BindingKeys, property.Name) < 0)
+                var name = JsonChecks.NameOf(property);
+                if (Array.IndexOf(BindingKeys, name) < 0)
                 {
-                    throw Fail(JsonChecks.Member(itemPath, property.Name), $"unknown field '{property.Name}' on an event binding");
+                    throw Fail(itemPath.Member(name), $"unknown field '{name}' on an event binding");
                 }
             }
             if (!item.TryGetProperty("method", out var methodJson) || methodJson.ValueKind != JsonValueKind.String)
             {
-                throw Fail(itemPath + ".method", "an event binding needs a method name");
+                throw Fail(itemPath.Member("method"), "an event binding needs a method name");
             }
             if (!item.TryGetProperty("target", out var targetJson) || targetJson.ValueKind != JsonValueKind.String)
             {
-                throw Fail(itemPath + ".target", "an event binding needs a target such as \"Path#Type\"");
+                throw Fail(itemPath.Member("target"), "an event binding needs a target such as \"Path#Type\"");
             }
             var method = methodJson.GetString()!;
-            var component = ResolveComponent(targetJson.GetString()!, typeof(Component), method, itemPath + ".target");
+            var component = ResolveComponent(targetJson.GetString()!, typeof(Component), method, itemPath.Member("target"));
             var hasArgument = item.TryGetProperty("argument", out var argumentJson) && argumentJson.ValueKind != JsonValueKind.Null;
             target.Bind(Bind(component, method, hasArgument ? argumentJson : null, itemPath));
         }
     }
 
-    private SceneEventBinding Bind(Component component, string method, JsonElement? argument, string path)
+    private SceneEventBinding Bind(Component component, string method, JsonElement? argument, JsonPath path)
     {
         ContentException? lastMismatch = null;
-        foreach (var candidate in component.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var candidate in SettingType.Of(component.GetType()).PublicMethods(method))
         {
-            if (candidate.Name != method || candidate.IsSpecialName || candidate.IsGenericMethodDefinition)
+            if (candidate.IsSpecialName || candidate.IsGenericMethodDefinition)
             {
                 continue;
             }
             var parameters = candidate.GetParameters();
             if (argument is null && parameters.Length == 0)
             {
-                return SceneEventBinding.Create(component, method);
+                return BindWithoutArgument(component, method);
             }
             if (argument is { } json && parameters.Length == 1)
             {
@@ -274,7 +315,7 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
                 }
                 try
                 {
-                    var value = Read(parameterType, json, path + ".argument", 0);
+                    var value = Read(parameterType, json, path.Member("argument"), 0);
                     return SceneEventBinding.Create(component, method, value);
                 }
                 catch (ContentException mismatch)
@@ -292,10 +333,24 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
             throw lastMismatch;
         }
         var shape = argument is null ? "without parameters" : "taking one argument";
-        throw Fail(path + ".method", $"{component.GetType().Name} has no public method '{method}' {shape}");
+        throw Fail(path.Member("method"), $"{component.GetType().Name} has no public method '{method}' {shape}");
     }
 
-    private IList ReadList(SettingType type, JsonElement json, string path, int depth)
+    // Resolving a method scans the type's public methods; the same call on another component of the type
+    // resolves the same way, so later ones copy the first (kept only while this file is read).
+    private SceneEventBinding BindWithoutArgument(Component component, string method)
+    {
+        var key = (component.GetType(), method);
+        if ((resolvedCalls ??= []).TryGetValue(key, out var first))
+        {
+            return first.WithTarget(component);
+        }
+        var binding = SceneEventBinding.Create(component, method);
+        resolvedCalls[key] = binding;
+        return binding;
+    }
+
+    private IList ReadList(SettingType type, JsonElement json, JsonPath path, int depth)
     {
         if (json.ValueKind != JsonValueKind.Array)
         {
@@ -303,13 +358,12 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
         }
         var element = type.Element;
         var count = json.GetArrayLength();
-        IList list = type.Kind == SettingKind.Array
-            ? Array.CreateInstance(element.Type, count)
-            : (IList)Activator.CreateInstance(type.Type, count)!;
+        var list = type.NewList(count);
+        path = path.Fixed();
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            var itemPath = $"{path}[{index}]";
+            var itemPath = path.Item(index);
             object? value;
             if (item.ValueKind == JsonValueKind.Null)
             {
@@ -332,17 +386,17 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
         return list;
     }
 
-    private object ReadEnum(Type enumType, JsonElement json, string path)
+    private object ReadEnum(SettingType type, JsonElement json, JsonPath path)
     {
-        var names = Enum.GetNames(enumType);
+        var names = type.EnumNames;
         if (json.ValueKind == JsonValueKind.String && Array.IndexOf(names, json.GetString()) >= 0)
         {
-            return Enum.Parse(enumType, json.GetString()!);
+            return Enum.Parse(type.Type, json.GetString()!);
         }
-        throw Expected(path, $"one of {enumType.Name} {string.Join(", ", names)}", json);
+        throw Expected(path, $"one of {type.Type.Name} {string.Join(", ", names)}", json);
     }
 
-    private float ReadFloat(JsonElement json, string path)
+    private float ReadFloat(JsonElement json, JsonPath path)
     {
         if (json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var value) && Math.Abs(value) <= float.MaxValue)
         {
@@ -351,30 +405,32 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
         throw Expected(path, "a number", json);
     }
 
-    private Vector3 ReadVector3(JsonElement json, string path)
+    private Vector3 ReadVector3(JsonElement json, JsonPath path)
     {
-        var v = ReadFloats(json, path, 3, 3);
+        Span<float> v = stackalloc float[4];
+        ReadFloats(json, path, 3, 3, v);
         return new Vector3(v[0], v[1], v[2]);
     }
 
-    private float[] ReadFloats(JsonElement json, string path, int min, int max)
+    /// <summary>Reads between <paramref name="min"/> and <paramref name="max"/> numbers into <paramref name="values"/>; returns how many.</summary>
+    private int ReadFloats(JsonElement json, JsonPath path, int min, int max, Span<float> values)
     {
-        var shape = min == max ? $"{min}" : $"{min} or {max}";
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max)
         {
+            var shape = min == max ? $"{min}" : $"{min} or {max}";
             throw Expected(path, $"a list of {shape} numbers", json);
         }
-        var values = new float[json.GetArrayLength()];
+        path = path.Fixed();
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            values[index] = ReadFloat(item, $"{path}[{index}]");
+            values[index] = ReadFloat(item, path.Item(index));
             index++;
         }
-        return values;
+        return index;
     }
 
-    private Color4 ReadColor(JsonElement json, string path)
+    private Color4 ReadColor(JsonElement json, JsonPath path)
     {
         if (json.ValueKind == JsonValueKind.String)
         {
@@ -384,17 +440,18 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
         {
             throw Expected(path, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1", json);
         }
-        var c = ReadFloats(json, path, 3, 4);
-        foreach (var channel in c)
+        Span<float> c = stackalloc float[4];
+        var count = ReadFloats(json, path, 3, 4, c);
+        foreach (var channel in c[..count])
         {
             if (channel is < 0f or > 1f)
             {
                 throw Fail(path, "colour channels go from 0 to 1");
             }
         }
-        return new Color4(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+        return new Color4(c[0], c[1], c[2], count == 4 ? c[3] : 1f);
     }
 
-    private ContentException Expected(string path, string what, JsonElement found) =>
+    private ContentException Expected(JsonPath path, string what, JsonElement found) =>
         Fail(path, $"expected {what}, found {JsonChecks.Describe(found)}");
 }

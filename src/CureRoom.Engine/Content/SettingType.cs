@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
@@ -13,7 +14,17 @@ internal sealed class SettingType
 
     private static readonly ConcurrentDictionary<Type, SettingType> Cache = new();
 
+    private static readonly MethodInfo NewListOf = typeof(SettingType).GetMethod(nameof(NewListOfT), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo NewArrayOf = typeof(SettingType).GetMethod(nameof(NewArrayOfT), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     private readonly Dictionary<string, SettingField> byName = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, MethodInfo[]> methodsByName = new(StringComparer.Ordinal);
+    private bool? canCreate;
+    private string[]? enumNames;
+    private Func<int, IList>? newList;
+    private Func<object, object>? copyElements;
+    private bool copyElementsMade;
+    private SettingType? element;
 
     private SettingType(Type type)
     {
@@ -47,7 +58,7 @@ internal sealed class SettingType
     private Type? ElementClrType { get; }
 
     /// <summary>Element type of an array or list.</summary>
-    public SettingType Element => Of(ElementClrType ?? throw new InvalidOperationException($"{Type.Name} has no elements."));
+    public SettingType Element => element ??= Of(ElementClrType ?? throw new InvalidOperationException($"{Type.Name} has no elements."));
 
     public static SettingType Of(Type type) => Cache.GetOrAdd(type, static t => new SettingType(t));
 
@@ -58,7 +69,84 @@ internal sealed class SettingType
 
     public object? CreateInstance() => Type.IsValueType ? Activator.CreateInstance(Type) : Activator.CreateInstance(Type, nonPublic: true);
 
-    public bool CanCreate => Type.IsValueType || (!Type.IsAbstract && Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+    public bool CanCreate => canCreate ??= Type.IsValueType ||
+        (!Type.IsAbstract && Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+
+    /// <summary>True for values a copy keeps as they are: plain values, assets and templates.</summary>
+    public bool IsSharedByCopies => Kind is not (SettingKind.Node or SettingKind.Component or SettingKind.Event or
+        SettingKind.Array or SettingKind.List or SettingKind.Plain);
+
+    /// <summary>
+    /// Copies an array or list whose elements copies share, typed and without boxing each element; null when
+    /// the elements need copying one by one.
+    /// </summary>
+    public Func<object, object>? SharedElementsCopier
+    {
+        get
+        {
+            if (!copyElementsMade)
+            {
+                copyElements = Element.IsSharedByCopies ? MakeElementCopier() : null;
+                copyElementsMade = true;
+            }
+            return copyElements;
+        }
+    }
+
+    /// <summary>The names of an enum's values, in the order <see cref="Enum.GetNames(Type)"/> gives them.</summary>
+    public string[] EnumNames => enumNames ??= Enum.GetNames(Type);
+
+    /// <summary>A new array of <paramref name="count"/> elements, or an empty list with room for them.</summary>
+    public IList NewList(int count) => (newList ??= MakeListFactory())(count);
+
+    /// <summary>The public instance methods named <paramref name="name"/>, in <see cref="Type.GetMethods(BindingFlags)"/> order.</summary>
+    public MethodInfo[] PublicMethods(string name) => methodsByName.GetOrAdd(name, static (n, type) =>
+        [.. type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == n)], Type);
+
+    private static IList NewListOfT<T>(int count) => new List<T>(count);
+
+    private static IList NewArrayOfT<T>(int count) => new T[count];
+
+    private static object CopyListOfT<T>(object source) => new List<T>((List<T>)source);
+
+    private static object CopyArrayOfT<T>(object source)
+    {
+        var from = (Array)source;
+        var copy = new T[from.Length];
+        Array.Copy(from, copy, from.Length);
+        return copy;
+    }
+
+    private Func<object, object>? MakeElementCopier()
+    {
+        var name = Kind == SettingKind.Array ? nameof(CopyArrayOfT) : nameof(CopyListOfT);
+        try
+        {
+            return typeof(SettingType).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(ElementClrType!).CreateDelegate<Func<object, object>>();
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private Func<int, IList> MakeListFactory()
+    {
+        var elementType = ElementClrType!;
+        try
+        {
+            var factory = Kind == SettingKind.Array ? NewArrayOf : NewListOf;
+            return factory.MakeGenericMethod(elementType).CreateDelegate<Func<int, IList>>();
+        }
+        catch (ArgumentException)
+        {
+            // Element types generics refuse (pointers and the like) take the slow road.
+            return Kind == SettingKind.Array
+                ? count => Array.CreateInstance(elementType, count)
+                : count => (IList)Activator.CreateInstance(Type, count)!;
+        }
+    }
 
     private static string Describe(Type type)
     {

@@ -38,4 +38,28 @@ public enum SpriteShape
 
     /// <summary>A plus of two strokes <see cref="Sprite.thickness"/> wide.</summary>
     Plus,
+
+    /// <summary>A lancet, blade up; the handle is in <see cref="Sprite.detailColor"/>.</summary>
+    Lancet,
+
+    /// <summary>A needle, point down-left, with a loop of thread from its eye; the needle is in <see cref="Sprite.detailColor"/>.</summary>
+    Needle,
+
+    /// <summary>A bandage strip lying across the rect, its pad and holes in <see cref="Sprite.detailColor"/>.</summary>
+    Bandage,
+
+    /// <summary>A chalk stick standing up, its paper wrap in <see cref="Sprite.detailColor"/>.</summary>
+    Chalk,
+
+    /// <summary>A round tuft of three puffs; a shine in <see cref="Sprite.detailColor"/>.</summary>
+    Tuft,
+
+    /// <summary>Tweezers, tips down, two arms <see cref="Sprite.thickness"/> wide joined at the top.</summary>
+    Tweezers,
+
+    /// <summary>A bowl with a plus dropping in, the plus in <see cref="Sprite.detailColor"/>.</summary>
+    Bowl,
+
+    /// <summary>A puzzle piece: a square with a knob on top and right and a notch on the left.</summary>
+    Puzzle,
 }

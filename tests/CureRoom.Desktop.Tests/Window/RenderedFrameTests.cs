@@ -114,6 +114,42 @@ public class RenderedFrameTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(SpriteShape.Lancet)]
+    [InlineData(SpriteShape.Needle)]
+    [InlineData(SpriteShape.Bandage)]
+    [InlineData(SpriteShape.Chalk)]
+    [InlineData(SpriteShape.Tuft)]
+    [InlineData(SpriteShape.Tweezers)]
+    [InlineData(SpriteShape.Bowl)]
+    [InlineData(SpriteShape.Puzzle)]
+    public void A_step_picture_shows_its_body_and_details_inside_its_rect_only(SpriteShape shape)
+    {
+        var detail = new Color4(0.9f, 0.1f, 0.1f);
+        using var run = WindowRun.Shoot(world =>
+        {
+            MakeCamera(world);
+            Image(world, new Vector2(540f, 960f), new Vector2(400f, 400f), new Sprite { shape = shape, detailColor = detail });
+        });
+
+        int body = 0, details = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            var pixel = run.AtLogical(new Vector2(350f + i % 20 * 20f, 770f + i / 20 * 20f));
+            body += WindowRun.Near(new Color(20, 200, 60, 255), pixel) ? 1 : 0;
+            details += WindowRun.Near(ToColor(detail), pixel) ? 1 : 0;
+        }
+        Assert.True(body >= 10 && details >= 1, $"body {body}, details {details}");
+        Assert.InRange(body + details, 30, 340);
+        for (var i = 0; i < 40; i++)
+        {
+            // A ring just outside the rect: nothing of the shape may spill there.
+            var angle = i * MathF.Tau / 40f;
+            var outside = new Vector2(540f, 960f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 300f;
+            Assert.True(WindowRun.Near(ToColor(Backdrop), run.AtLogical(outside)), $"spilled at {outside}");
+        }
+    }
+
     [WindowFact]
     public void A_generated_mesh_is_drawn_again_after_it_changes()
     {

@@ -112,7 +112,7 @@ public sealed class NodeCopierTests
     public void Each_copy_of_a_template_file_points_into_itself()
     {
         using var content = new ContentFolder();
-        content.With("level.json", "{'name': 'Level3', 'components': [{'type': 'ContentProbe', 'target': 'Poses/Slice', 'done': [{'target': '.', 'method': 'Ping'}]}, {'type': 'ContentReceiver'}], 'children': [{'name': 'Poses', 'children': [{'name': 'Slice'}]}]}");
+        content.With("level.json", "{'name': 'Level3', 'components': [{'type': 'ContentProbe', 'big': 9000000000, 'target': 'Poses/Slice', 'done': [{'target': '.', 'method': 'Ping'}]}, {'type': 'ContentReceiver'}], 'children': [{'name': 'Poses', 'children': [{'name': 'Slice'}]}]}");
         var template = content.Loader().LoadTemplate("level.json");
         var stage = Node.Create("Stage", world: host.World);
 
@@ -122,6 +122,8 @@ public sealed class NodeCopierTests
         Assert.Equal("Level3(Copy)", first.Name);
         Assert.Same(first.Find("Poses/Slice"), first.GetComponent<ContentProbe>()!.target);
         Assert.Same(second.Find("Poses/Slice"), second.GetComponent<ContentProbe>()!.target);
+        // A private setting travels into every copy too.
+        Assert.Equal(9_000_000_000L, second.GetComponent<ContentProbe>()!.Big);
         second.GetComponent<ContentProbe>()!.done.Invoke();
         Assert.Equal((0, 1), (first.GetComponent<ContentReceiver>()!.pings, second.GetComponent<ContentReceiver>()!.pings));
         Assert.Null(template.Root.World);

@@ -97,6 +97,86 @@ float sdHand(vec2 p)
     return min(min(min(palm, finger), min(thumb, knuckles)), cuff);
 }
 
+// The step pictures: tools drawn from a few rounded pieces. Each returns (silhouette, detail).
+vec2 sdLancet(vec2 p)
+{
+    float handle = sdRoundBox(p - vec2(0.0, 0.25), vec2(0.075, 0.21), 0.07);
+    float neck = sdBox(p - vec2(0.0, 0.02), vec2(0.035, 0.05));
+    float edge = sdTriangle(p, vec2(-0.08, 0.0), vec2(0.09, 0.0), vec2(-0.05, -0.46)) - 0.015;
+    float belly = sdEllipse(p - vec2(0.015, -0.1), vec2(0.095, 0.14));
+    return vec2(min(min(handle, neck), min(edge, belly)), handle);
+}
+
+vec2 sdNeedle(vec2 p)
+{
+    vec2 tip = vec2(-0.3, 0.36), eye = vec2(0.2, -0.32);
+    vec2 along = normalize(eye - tip);
+    float shaft = min(sdSegment(p, tip + along * 0.08, eye, 0.04), sdTriangle(p, tip, tip + along * 0.1 + vec2(along.y, -along.x) * 0.04,
+                                                                         tip + along * 0.1 - vec2(along.y, -along.x) * 0.04));
+    float slot = sdSegment(p, eye - along * 0.08, eye - along * 0.01, 0.013);
+    float needle = max(shaft, -slot);
+    // The thread loops out of the eye and trails off under the needle.
+    vec2 centre = vec2(0.2, -0.1);
+    float thread = max(abs(length(p - centre) - 0.21) - 0.022, centre.x - p.x);
+    thread = min(thread, sdSegment(p, centre + vec2(0.0, 0.21), vec2(0.06, 0.2), 0.022));
+    thread = min(thread, sdSegment(p, vec2(0.06, 0.2), vec2(0.0, 0.3), 0.022));
+    return vec2(min(needle, thread), needle);
+}
+
+vec2 sdBandage(vec2 p)
+{
+    float strip = sdRoundBox(p, vec2(0.47, 0.17), 0.17);
+    float pad = sdRoundBox(p, vec2(0.12, 0.13), 0.04);
+    vec2 q = vec2(abs(p.x), abs(p.y));
+    float holes = length(q - vec2(0.3, 0.06)) - 0.026;
+    return vec2(strip, min(pad, holes));
+}
+
+vec2 sdChalk(vec2 p)
+{
+    float stick = sdRoundBox(p, vec2(0.13, 0.44), 0.07);
+    float wrap = max(sdBox(p - vec2(0.0, 0.2), vec2(0.2, 0.22)), stick);
+    float band = max(abs(p.y - 0.2) - 0.025, stick);
+    return vec2(stick, max(wrap, -band));
+}
+
+vec2 sdTuft(vec2 p)
+{
+    float puffs = min(min(length(p - vec2(-0.2, 0.06)) - 0.2, length(p - vec2(0.2, 0.06)) - 0.2), length(p - vec2(0.0, -0.1)) - 0.25);
+    float base = sdRoundBox(p - vec2(0.0, 0.17), vec2(0.38, 0.13), 0.13);
+    float shine = sdEllipse(p - vec2(-0.08, -0.2), vec2(0.075, 0.045));
+    return vec2(min(puffs, base), shine);
+}
+
+vec2 sdTweezers(vec2 p, float stroke)
+{
+    // Joined at the top, spread apart, the tips bent in a little.
+    vec2 q = vec2(abs(p.x), p.y);
+    float arm = min(sdSegment(q, vec2(0.035, -0.38), vec2(0.17, 0.3), stroke), sdSegment(q, vec2(0.17, 0.3), vec2(0.1, 0.45), stroke));
+    float joint = sdRoundBox(p - vec2(0.0, -0.39), vec2(0.085, 0.07), 0.06);
+    float grip = sdSegment(q, vec2(0.09, -0.06), vec2(0.12, 0.1), stroke * 0.4);
+    return vec2(min(arm, joint), max(grip, arm));
+}
+
+vec2 sdBowl(vec2 p)
+{
+    float bowl = max(sdEllipse(p - vec2(0.0, 0.12), vec2(0.42, 0.32)), 0.12 - p.y);
+    float rim = sdRoundBox(p - vec2(0.0, 0.12), vec2(0.46, 0.045), 0.045);
+    vec2 c = p - vec2(0.0, -0.2);
+    float plus = min(sdRoundBox(c, vec2(0.17, 0.055), 0.03), sdRoundBox(c, vec2(0.055, 0.17), 0.03));
+    return vec2(min(min(bowl, rim), plus), plus);
+}
+
+vec2 sdPuzzle(vec2 p)
+{
+    vec2 c = p - vec2(-0.05, 0.06);
+    float square = sdRoundBox(c, vec2(0.29, 0.29), 0.05);
+    float knobs = min(length(c - vec2(0.0, -0.34)) - 0.11, length(c - vec2(0.34, 0.0)) - 0.11);
+    float notch = length(c - vec2(-0.3, 0.0)) - 0.11;
+    float shine = sdEllipse(c - vec2(-0.12, -0.14), vec2(0.07, 0.045));
+    return vec2(max(min(square, knobs), -notch), shine);
+}
+
 // Distance of the main shape, and of its details (negative inside), for a point in shorter-side units.
 vec2 shapeDistance(vec2 p, vec2 halfSize)
 {
@@ -152,6 +232,14 @@ vec2 shapeDistance(vec2 p, vec2 halfSize)
         float stroke = t * 0.5;
         return vec2(min(sdBox(p, vec2(0.42, stroke)), sdBox(p, vec2(stroke, 0.42))), none);
     }
+    if (shape == 12) return sdLancet(p);
+    if (shape == 13) return sdNeedle(p);
+    if (shape == 14) return sdBandage(p);
+    if (shape == 15) return sdChalk(p);
+    if (shape == 16) return sdTuft(p);
+    if (shape == 17) return sdTweezers(p, t * 0.5);
+    if (shape == 18) return sdBowl(p);
+    if (shape == 19) return sdPuzzle(p);
     return vec2(sdBox(p, halfSize), none);
 }
 
