@@ -66,8 +66,12 @@ public sealed class HintActorTests
         };
 
         scene.SecondsUntil(() => gaps.Count >= 3, handedOver, 20f);
+        var routinesAfterThreeCycles = scene.Stage.World.Routines.Count;
+        scene.SecondsUntil(() => gaps.Count >= 6, handedOver, 40f);
 
         Assert.All(gaps, gap => Assert.InRange(gap, 0.25 - Slack, 0.25 + Frame + Slack));
+        // Cycles reuse the hint's routines rather than starting new ones.
+        Assert.Equal(routinesAfterThreeCycles, scene.Stage.World.Routines.Count);
     }
 
     [Theory]
