@@ -20,7 +20,6 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
     public void Build(World world)
     {
         game = CureRoomGame.Load(world, options.ContentRoot);
-        GameSounds.Listen(world);
         if (options.Autoplay)
         {
             game.AttachAutoPlayer();

@@ -33,14 +33,19 @@ public static class DesktopHost
         var log = new Logger();
         var pointer = new WindowPointer();
         RaylibAudio? audio = null;
+        // Raylib's audio device is opened only once the window is up: opening both at once from two threads
+        // crashed the process now and then.
+        using var windowOpened = new ManualResetEventSlim();
         var sessionTask = Task.Run(() =>
         {
+            windowOpened.Wait();
             audio = new RaylibAudio(log, options.Game.Seed ?? 1);
             var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, audio);
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug);
+        windowOpened.Set();
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
         GameSession session;
         try

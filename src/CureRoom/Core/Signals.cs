@@ -65,8 +65,8 @@ public sealed class Signals
         }
     }
 
-    /// <summary>Forgets every registration; for tests that need a fresh process-wide table.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets every registration: a new game boot, or a test, starts from an empty table.</summary>
+    internal static void Reset()
     {
         types.Clear();
         handlers.Clear();

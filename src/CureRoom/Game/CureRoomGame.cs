@@ -6,6 +6,7 @@ using CureRoom.Engine.Content;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Profiles;
+using CureRoom.Sound;
 using CureRoom.Ui;
 
 namespace CureRoom.Game;
@@ -85,12 +86,13 @@ public sealed class CureRoomGame
 
         // A boot starts the process-wide game state afresh: a history left by an earlier world would try to
         // hide that world's window.
-        Signals.ResetForTests();
-        UICommands.ResetForTests();
+        Signals.Reset();
+        UICommands.ForgetAll();
         World.Current = world;
         var root = content.LoadScene(RoomScene, world);
         var room = root.GetComponentInChildren<RoomView>(includeInactive: true)!;
         room.levels = playable;
+        GameSounds.Listen(world);
         return new CureRoomGame(
             world,
             content,

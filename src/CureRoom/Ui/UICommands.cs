@@ -68,8 +68,8 @@ public static class UICommands
         }
     }
 
-    /// <summary>Forgets the history and every running transition; for tests that start from a fresh process.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the history and every running transition: a new game boot, or a test, starts afresh.</summary>
+    internal static void ForgetAll()
     {
         commands.Clear();
         IsReset = false;

@@ -21,8 +21,17 @@ internal sealed partial class FakeX11Input : IDisposable
         }
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            return display == IntPtr.Zero ? null : new FakeX11Input(display);
+            // A busy virtual display can refuse a connection for a moment.
+            for (var attempt = 0; attempt < 10; attempt++)
+            {
+                var display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero)
+                {
+                    return new FakeX11Input(display);
+                }
+                Thread.Sleep(200);
+            }
+            return null;
         }
         catch (DllNotFoundException)
         {

@@ -130,7 +130,7 @@ public sealed class LevelTemplateTests
 
     private (HeadlessHost Host, CureLevel Level) Load(string file)
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         var host = new HeadlessHost();
         var cameraNode = Node.Create("Main Camera", world: host.World);
         cameraNode.AddComponent<Camera>();

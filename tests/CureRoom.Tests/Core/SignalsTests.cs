@@ -7,9 +7,9 @@ public sealed class SignalsTests : IDisposable
     private readonly Signals signals = new();
     private readonly List<string> calls = [];
 
-    public SignalsTests() => Signals.ResetForTests();
+    public SignalsTests() => Signals.Reset();
 
-    public void Dispose() => Signals.ResetForTests();
+    public void Dispose() => Signals.Reset();
 
     [Fact]
     public void Dispatching_a_type_nobody_listens_to_does_nothing_and_makes_no_entry()

@@ -47,7 +47,7 @@ internal sealed class RoomViewFixture : IDisposable
                 'children': [{'name': 'RoomPose', 'position': [0, 2, -4], 'components': [{'type': 'CameraHandler'}]}]}]}
             """);
 
-        Signals.ResetForTests();
+        Signals.Reset();
         Random = new ScriptedRandom();
         Analytics = new RecordingAnalytics();
         Social = new RecordingSocial();

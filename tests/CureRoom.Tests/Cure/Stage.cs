@@ -13,7 +13,7 @@ internal sealed class Stage
 {
     public Stage(float stepSeconds = 1f / 60f)
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         Host = new HeadlessHost { StepSeconds = stepSeconds };
         var cameraNode = Node.Create("Main Camera", world: World);
         Camera = cameraNode.AddComponent<Camera>();

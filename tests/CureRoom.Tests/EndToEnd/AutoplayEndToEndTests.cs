@@ -22,7 +22,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         try
         {
             Directory.Delete(dataFolder, recursive: true);

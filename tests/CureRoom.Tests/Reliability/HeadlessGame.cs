@@ -32,7 +32,7 @@ internal sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         if (ReferenceEquals(World.Current, World))
         {
             World.Current = null;

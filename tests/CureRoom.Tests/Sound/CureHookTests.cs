@@ -19,7 +19,7 @@ public sealed class CureHookTests : IDisposable
     public void Dispose()
     {
         Engine.World.Current = null;
-        Signals.ResetForTests();
+        Signals.Reset();
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -34,7 +34,7 @@ public sealed class CureHookTests : IDisposable
     /// <summary>A room with one level made of <paramref name="steps"/>, its cure started.</summary>
     private RoomView Room(Step[] steps)
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         var content = Path.Combine(folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "levels"));
         File.WriteAllText(Path.Combine(content, "levels", "Level1.json"), Level("Level1", steps).Replace('\'', '"'));

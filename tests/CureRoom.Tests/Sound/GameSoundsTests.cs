@@ -17,7 +17,7 @@ public sealed class GameSoundsTests : IDisposable
 
     public GameSoundsTests()
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         host = NewHost(out var audio);
         Audio = audio;
     }
@@ -26,7 +26,7 @@ public sealed class GameSoundsTests : IDisposable
 
     public void Dispose()
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         World.Current = null;
     }
 

@@ -15,7 +15,7 @@ public sealed class GameTestWorld : IDisposable
 {
     public GameTestWorld(MemoryPreferences? preferences = null)
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         var services = PlatformServices.CreateRecording();
         Preferences = preferences ?? (MemoryPreferences)services.Preferences;
         Host = new HeadlessHost(new PlatformServices
@@ -51,7 +51,7 @@ public sealed class GameTestWorld : IDisposable
 
     public void Dispose()
     {
-        Signals.ResetForTests();
+        Signals.Reset();
         if (ReferenceEquals(World.Current, World))
         {
             World.Current = null;

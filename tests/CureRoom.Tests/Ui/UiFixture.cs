@@ -15,8 +15,8 @@ internal sealed class UiFixture : IDisposable
 {
     public UiFixture()
     {
-        Signals.ResetForTests();
-        UICommands.ResetForTests();
+        Signals.Reset();
+        UICommands.ForgetAll();
         Host = new HeadlessHost();
         ManagerNode = new Node("Windows");
     }
@@ -77,8 +77,8 @@ internal sealed class UiFixture : IDisposable
 
     public void Dispose()
     {
-        Signals.ResetForTests();
-        UICommands.ResetForTests();
+        Signals.Reset();
+        UICommands.ForgetAll();
     }
 }
 
