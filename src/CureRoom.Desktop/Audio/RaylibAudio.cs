@@ -22,14 +22,36 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Loop> loops = new(StringComparer.Ordinal);
     private readonly Dictionary<string, short[]> samples = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> waves = new(StringComparer.Ordinal);
     private readonly short[] chunk = new short[StreamFrames];
     private readonly Logger log;
     private bool muted;
 
-    /// <summary>Opens the audio device and loads every sound of <see cref="SoundNames.All"/>, made from <paramref name="seed"/>.</summary>
+    /// <summary>
+    /// Makes every sound of <see cref="SoundNames.All"/> from <paramref name="seed"/>; no raylib call yet, so it
+    /// may run on any thread. Nothing is heard until <see cref="Open"/>.
+    /// </summary>
     public RaylibAudio(Logger log, int seed = 1)
     {
         this.log = log;
+        foreach (var name in SoundNames.All)
+        {
+            var synthesized = SoundSynth.Synthesize(name, seed);
+            samples[name] = SoundSynth.ToPcm16(synthesized);
+            waves[name] = WaveFile.Encode(synthesized);
+        }
+    }
+
+    /// <summary>
+    /// Opens the audio device and uploads the sounds. Call it on the window's thread once the window is open:
+    /// opening the device while the window opens on another thread crashed the process now and then.
+    /// </summary>
+    public void Open()
+    {
+        if (IsAvailable)
+        {
+            return;
+        }
         try
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
@@ -42,8 +64,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             IsAvailable = true;
             foreach (var name in SoundNames.All)
             {
-                Load(name, seed);
+                Load(name);
             }
+            Raylib.SetMasterVolume(muted ? 0f : 1f);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -188,11 +211,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     // A volume that is not a number plays at the sound's own level rather than reaching the mixer as NaN.
     private static float Volume(float volume) => float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
 
-    private void Load(string name, int seed)
+    private void Load(string name)
     {
-        var synthesized = SoundSynth.Synthesize(name, seed);
-        samples[name] = SoundSynth.ToPcm16(synthesized);
-        var wave = Raylib.LoadWaveFromMemory(".wav", WaveFile.Encode(synthesized));
+        var wave = Raylib.LoadWaveFromMemory(".wav", waves[name]);
         if (!Raylib.IsWaveValid(wave))
         {
             log.Warning($"Sound '{name}' could not be loaded; it stays silent.");

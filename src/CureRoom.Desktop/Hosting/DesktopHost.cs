@@ -33,19 +33,14 @@ public static class DesktopHost
         var log = new Logger();
         var pointer = new WindowPointer();
         RaylibAudio? audio = null;
-        // Raylib's audio device is opened only once the window is up: opening both at once from two threads
-        // crashed the process now and then.
-        using var windowOpened = new ManualResetEventSlim();
         var sessionTask = Task.Run(() =>
         {
-            windowOpened.Wait();
             audio = new RaylibAudio(log, options.Game.Seed ?? 1);
             var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, audio);
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug);
-        windowOpened.Set();
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
         GameSession session;
         try
@@ -66,6 +61,9 @@ public static class DesktopHost
             error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");
             return ExitCodes.NoDisplay;
         }
+        // The device opens here, on the window's thread, after the window: opening both at once from two
+        // threads crashed the process now and then.
+        sound?.Open();
         if (fontWarning is not null)
         {
             error.WriteLine(fontWarning);

@@ -12,6 +12,8 @@ public sealed class RaylibAudioTests
     {
         var log = new Logger { Record = true, WriteToConsole = false };
         var audio = new RaylibAudio(log);
+        audio.Play(SoundNames.Chime);
+        audio.Open();
 
         foreach (var name in SoundNames.All)
         {
