@@ -139,7 +139,7 @@ public abstract class IncisionMeter : Component
 
     private void Measure() =>
         totalDistance = pointA.IsAlive() && pointB.IsAlive()
-            ? Vector3.Distance(CameraExtensions.ToScreen(pointA.Position), CameraExtensions.ToScreen(pointB.Position))
+            ? ScreenDistance.Between(pointA, pointB)
             : 0f;
 
     // Markers that meet on screen leave no length to divide by: any travel at all then counts as the whole cut.

@@ -150,6 +150,6 @@ public sealed class PlasterAnimator : Component
 
     private void Measure() =>
         totalDistance = pointA.IsAlive() && pointB.IsAlive()
-            ? Vector3.Distance(CameraExtensions.ToScreen(pointA.Position), CameraExtensions.ToScreen(pointB.Position))
+            ? ScreenDistance.Between(pointA, pointB)
             : 0f;
 }
