@@ -86,11 +86,7 @@ public abstract class CureActionState : Bridge, IState
     protected void CompleteAction() => ActionComplete(this);
 
     /// <summary>A routine that waits <paramref name="delay"/> scaled seconds, then invokes <paramref name="callback"/> if given.</summary>
-    protected static IEnumerator WaitFor(float delay, Action? callback)
-    {
-        yield return new WaitForSeconds(delay);
-        callback?.Invoke();
-    }
+    protected static IEnumerator WaitFor(float delay, Action? callback) => Extensions.WaitFor(delay, callback);
 
     /// <summary>
     /// Completes the step unless it has been destroyed meanwhile: delayed and clean-up callbacks run on the

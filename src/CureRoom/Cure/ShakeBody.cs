@@ -85,9 +85,5 @@ public sealed class ShakeBody : Bridge
         }
     }
 
-    private static IEnumerator Delay(float times, Action? callback)
-    {
-        yield return new WaitForSeconds(times);
-        callback?.Invoke();
-    }
+    private static IEnumerator Delay(float times, Action? callback) => Extensions.WaitFor(times, callback);
 }

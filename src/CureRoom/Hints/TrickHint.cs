@@ -78,9 +78,5 @@ public sealed class TrickHint
 
     private void ShowPlace() => Extensions.Enable(trickPlace);
 
-    private static IEnumerator WaitFor(float delay, Action? callback)
-    {
-        yield return new WaitForSeconds(delay);
-        callback?.Invoke();
-    }
+    private static IEnumerator WaitFor(float delay, Action? callback) => Extensions.WaitFor(delay, callback);
 }
