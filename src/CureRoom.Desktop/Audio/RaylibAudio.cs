@@ -8,7 +8,7 @@ using RaylibSound = Raylib_cs.Sound;
 namespace CureRoom.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's synthesised sounds through raylib's audio device. Every effect is made and loaded once at
+/// Plays the named sounds it is given through raylib's audio device. Every effect is made and loaded once at
 /// start, with a few voices so that quick repeats overlap instead of cutting each other off; loops are fed to
 /// a stream by <see cref="Update"/>, which the host calls once per frame. Without a sound card (or without the
 /// native library) it logs one line and stays silent; every call is then a no-op.
@@ -23,24 +23,24 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Loop> loops = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, short[]> samples = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoopSamples> samples = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> waves = new(StringComparer.Ordinal);
     private readonly short[] chunk = new short[StreamFrames];
     private readonly Logger log;
     private bool muted;
 
     /// <summary>
-    /// Makes every sound of <see cref="SoundNames.All"/> from <paramref name="seed"/>; no raylib call yet, so it
-    /// may run on any thread. Nothing is heard until <see cref="Open"/>.
+    /// Prepares <paramref name="sounds"/> to be played by their names; no raylib call yet, so it may run on any
+    /// thread. Nothing is heard until <see cref="Open"/>.
     /// </summary>
-    public RaylibAudio(Logger log, int seed = 1)
+    public RaylibAudio(Logger log, IReadOnlyDictionary<string, SampleBuffer> sounds)
     {
+        ArgumentNullException.ThrowIfNull(sounds);
         this.log = log;
-        foreach (var name in SoundNames.All)
+        foreach (var (name, sound) in sounds)
         {
-            var synthesized = SoundSynth.Synthesize(name, seed);
-            samples[name] = SoundSynth.ToPcm16(synthesized);
-            waves[name] = WaveFile.Encode(synthesized);
+            samples[name] = new LoopSamples(WaveFile.ToPcm16(sound.Samples), sound.SampleRate);
+            waves[name] = WaveFile.Encode(sound.Samples, sound.SampleRate);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
                 return;
             }
             IsAvailable = true;
-            foreach (var name in SoundNames.All)
+            foreach (var name in waves.Keys)
             {
                 Load(name);
             }
@@ -122,7 +122,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             {
                 return;
             }
-            loop = new Loop(Raylib.LoadAudioStream(SoundSynth.SampleRate, 16, 1), data);
+            loop = new Loop(Raylib.LoadAudioStream((uint)data.SampleRate, 16, 1), data.Pcm);
             loops[name] = loop;
         }
         Raylib.SetAudioStreamVolume(loop.Stream, Volume(volume));
@@ -268,6 +268,8 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             return voice;
         }
     }
+
+    private sealed record LoopSamples(short[] Pcm, int SampleRate);
 
     private sealed class Loop(AudioStream stream, short[] samples)
     {

@@ -9,6 +9,7 @@ using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
+using CureRoom.Sound;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Hosting;
@@ -36,7 +37,7 @@ public static class DesktopHost
         RaylibAudio? audio = null;
         var sessionTask = Task.Run(() =>
         {
-            audio = new RaylibAudio(log, options.Game.Seed ?? 1);
+            audio = new RaylibAudio(log, SoundSynth.All(options.Game.Seed ?? 1));
             var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, audio);
             return GameSession.Start(options, factory, services, log, pointer);
         });

@@ -1,7 +1,7 @@
 namespace CureRoom.Engine.Audio;
 
 /// <summary>
-/// Where the game's sounds go, by name (<see cref="SoundNames"/>). Implementations never throw because a
+/// Where the game's sounds go, by the names the device was given them under. Implementations never throw because a
 /// device is missing; a device without sound output simply stays quiet.
 /// </summary>
 public interface IAudioDevice

@@ -9,13 +9,13 @@ public static class WaveFile
     public const int HeaderSize = 44;
 
     /// <summary>A complete WAV file of <paramref name="samples"/> at <paramref name="sampleRate"/> samples per second.</summary>
-    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate = SoundSynth.SampleRate)
+    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         const short Channels = 1;
         const short BitsPerSample = 16;
         const short BlockAlign = Channels * BitsPerSample / 8;
-        var pcm = SoundSynth.ToPcm16(samples);
+        var pcm = ToPcm16(samples);
         var dataSize = pcm.Length * BlockAlign;
         var bytes = new byte[HeaderSize + dataSize];
         var span = bytes.AsSpan();
@@ -38,5 +38,17 @@ public static class WaveFile
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * 2)..], pcm[i]);
         }
         return bytes;
+    }
+
+    /// <summary>Converts samples to signed 16-bit values; values past [-1, 1] are clamped and NaN becomes silence.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = samples[i];
+            pcm[i] = float.IsNaN(x) ? (short)0 : (short)MathF.Round(Math.Clamp(x, -1f, 1f) * short.MaxValue);
+        }
+        return pcm;
     }
 }

@@ -1,4 +1,4 @@
-namespace CureRoom.Engine.Audio;
+namespace CureRoom.Sound;
 
 /// <summary>A tiny xorshift generator: the same seed gives the same noise on every machine and runtime.</summary>
 internal struct NoiseSource

@@ -1,4 +1,4 @@
-namespace CureRoom.Engine.Audio;
+namespace CureRoom.Sound;
 
 /// <summary>The names of the game's sounds, as the audio device and the synthesiser know them.</summary>
 public static class SoundNames

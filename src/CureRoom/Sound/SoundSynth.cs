@@ -1,4 +1,6 @@
-namespace CureRoom.Engine.Audio;
+using CureRoom.Engine.Audio;
+
+namespace CureRoom.Sound;
 
 /// <summary>
 /// Makes the game's own sounds as mono samples in [-1, 1] at <see cref="SampleRate"/>: soft bells, clicks and
@@ -31,16 +33,15 @@ public static class SoundSynth
         };
     }
 
-    /// <summary>Converts samples to signed 16-bit values; values past [-1, 1] are clamped and NaN becomes silence.</summary>
-    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    /// <summary>Every sound of <see cref="SoundNames.All"/> by name, made from <paramref name="seed"/>: what the audio device is given.</summary>
+    public static IReadOnlyDictionary<string, SampleBuffer> All(int seed = 1)
     {
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
+        var sounds = new Dictionary<string, SampleBuffer>(StringComparer.Ordinal);
+        foreach (var name in SoundNames.All)
         {
-            var x = samples[i];
-            pcm[i] = float.IsNaN(x) ? (short)0 : (short)MathF.Round(Math.Clamp(x, -1f, 1f) * short.MaxValue);
+            sounds[name] = new SampleBuffer(Synthesize(name, seed), SampleRate);
         }
-        return pcm;
+        return sounds;
     }
 
     // Band-passed noise in three strokes; the loop's ends meet at zero so it repeats without a seam.

@@ -2,6 +2,7 @@ using CureRoom.Desktop.Audio;
 using CureRoom.Desktop.Tests.Support;
 using CureRoom.Engine.Audio;
 using CureRoom.Engine.Logging;
+using CureRoom.Sound;
 
 namespace CureRoom.Desktop.Tests.Audio;
 
@@ -12,7 +13,7 @@ public sealed class RaylibAudioTests
     public void Every_call_is_safe_with_or_without_a_sound_card_and_after_disposal() => NativeThread.Run(() =>
     {
         var log = new Logger { Record = true, WriteToConsole = false };
-        var audio = new RaylibAudio(log);
+        var audio = new RaylibAudio(log, SoundSynth.All());
         audio.Play(SoundNames.Chime);
         audio.Open();
 

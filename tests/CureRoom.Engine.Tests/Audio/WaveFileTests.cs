@@ -33,9 +33,23 @@ public sealed class WaveFileTests
     [Fact]
     public void No_samples_still_make_a_valid_empty_file()
     {
-        var bytes = WaveFile.Encode([]);
+        var bytes = WaveFile.Encode([], 44100);
 
         Assert.Equal(WaveFile.HeaderSize, bytes.Length);
         Assert.Equal(0, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(3f, 32767)]
+    [InlineData(-3f, -32767)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    public void Pcm16_clamps_and_rounds(float sample, short expected)
+    {
+        Assert.Equal(expected, WaveFile.ToPcm16([sample])[0]);
     }
 }

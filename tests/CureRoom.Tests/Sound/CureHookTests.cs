@@ -5,6 +5,7 @@ using CureRoom.Engine.Content;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Sound;
 using CureRoom.Tests.Cure;
 using static CureRoom.Tests.Cure.RoomViewFixture;
 

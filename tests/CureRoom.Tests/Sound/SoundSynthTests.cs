@@ -1,6 +1,6 @@
-using CureRoom.Engine.Audio;
+using CureRoom.Sound;
 
-namespace CureRoom.Engine.Tests.Audio;
+namespace CureRoom.Tests.Sound;
 
 public sealed class SoundSynthTests
 {
@@ -84,17 +84,16 @@ public sealed class SoundSynthTests
         Assert.Throws<ArgumentOutOfRangeException>(() => SoundSynth.Synthesize("kazoo"));
     }
 
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(1f, 32767)]
-    [InlineData(-1f, -32767)]
-    [InlineData(0.5f, 16384)]
-    [InlineData(3f, 32767)]
-    [InlineData(-3f, -32767)]
-    [InlineData(float.NaN, 0)]
-    [InlineData(float.PositiveInfinity, 32767)]
-    public void Pcm16_clamps_and_rounds(float sample, short expected)
+    [Fact]
+    public void The_device_is_given_every_sound_by_name()
     {
-        Assert.Equal(expected, SoundSynth.ToPcm16([sample])[0]);
+        var sounds = SoundSynth.All(7);
+
+        Assert.Equal(SoundNames.All.Order(), sounds.Keys.Order());
+        Assert.All(SoundNames.All, name =>
+        {
+            Assert.Equal(SoundSynth.SampleRate, sounds[name].SampleRate);
+            Assert.Equal(SoundSynth.Synthesize(name, 7), sounds[name].Samples);
+        });
     }
 }
