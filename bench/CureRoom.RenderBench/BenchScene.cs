@@ -1,10 +1,10 @@
 using System.Numerics;
-using CureRoom.Desktop.Showcase;
 using CureRoom.Engine;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
+using CureRoom.RenderBench.Showcase;
 
 namespace CureRoom.RenderBench;
 

@@ -3,9 +3,9 @@ using System.Globalization;
 using CureRoom.Desktop.CommandLine;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Rendering;
-using CureRoom.Desktop.Showcase;
 using CureRoom.Desktop.Windowing;
 using CureRoom.RenderBench;
+using CureRoom.RenderBench.Showcase;
 using Raylib_cs;
 
 // Side-by-side render benchmark, run under a display (xvfb-run on a machine without one):

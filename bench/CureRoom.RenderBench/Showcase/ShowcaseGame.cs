@@ -9,7 +9,7 @@ using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
 
-namespace CureRoom.Desktop.Showcase;
+namespace CureRoom.RenderBench.Showcase;
 
 /// <summary>
 /// A small scene built from code to show the renderer without any content: a cartoon patient in a soft room, a piece of

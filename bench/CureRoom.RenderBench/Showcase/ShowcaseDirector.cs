@@ -3,7 +3,7 @@ using CureRoom.Engine.Particles;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 
-namespace CureRoom.Desktop.Showcase;
+namespace CureRoom.RenderBench.Showcase;
 
 /// <summary>
 /// Runs the showcase: the chalk rubs over the patch by itself (or under the pointer while dragged), the patch

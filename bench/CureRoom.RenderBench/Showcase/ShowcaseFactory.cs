@@ -1,6 +1,6 @@
 using CureRoom.Desktop.Games;
 
-namespace CureRoom.Desktop.Showcase;
+namespace CureRoom.RenderBench.Showcase;
 
 /// <summary>Makes the built-in showcase scene, a renderer demo that needs no content (the render benchmark's <c>showcase</c> mode).</summary>
 public sealed class ShowcaseFactory : IGameFactory

@@ -4,7 +4,7 @@ using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
 
-namespace CureRoom.Desktop.Showcase;
+namespace CureRoom.RenderBench.Showcase;
 
 /// <summary>The showcase's overlay: title, progress bar with step marks, cash, a round timer, a button and a hint hand.</summary>
 internal sealed class ShowcaseHud
