@@ -1,6 +1,6 @@
-using CureRoom.Engine.Ui;
+using CureRoom.Engine.Tweens;
 
-namespace CureRoom.Engine.Tweens;
+namespace CureRoom.Engine.Ui;
 
 /// <summary>Moves the alpha of a widget's colour; the other channels are left to whoever else sets them.</summary>
 internal sealed class AlphaTween(UiGraphic graphic, float to, float duration) : PropertyTween(duration)

@@ -1,6 +1,6 @@
-using CureRoom.Engine.Ui;
+using CureRoom.Engine.Tweens;
 
-namespace CureRoom.Engine.Tweens;
+namespace CureRoom.Engine.Ui;
 
 /// <summary>Moves an image's fill amount, kept within 0..1.</summary>
 internal sealed class FillTween(UiImage image, float to, float duration) : PropertyTween(duration)

@@ -1,7 +1,7 @@
 using CureRoom.Engine.Services;
-using CureRoom.Engine.Ui;
+using CureRoom.Engine.Tweens;
 
-namespace CureRoom.Engine.Tweens;
+namespace CureRoom.Engine.Ui;
 
 /// <summary>
 /// Reveals a new text from left to right: at eased progress p the first floor(p × length) characters are the

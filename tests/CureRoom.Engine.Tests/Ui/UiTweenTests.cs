@@ -5,7 +5,7 @@ using CureRoom.Engine.Scene;
 using CureRoom.Engine.Tweens;
 using CureRoom.Engine.Ui;
 
-namespace CureRoom.Engine.Tests.Tweens;
+namespace CureRoom.Engine.Tests.Ui;
 
 public class UiTweenTests
 {

@@ -1,4 +1,4 @@
-namespace CureRoom.Engine.Tweens;
+namespace CureRoom.Engine.Ui;
 
 /// <summary>What a text tween shows in place of the characters it has not revealed yet.</summary>
 public enum TextScramble

@@ -1,8 +1,8 @@
 using System.Numerics;
 using CureRoom.Engine.Scene;
-using CureRoom.Engine.Ui;
+using CureRoom.Engine.Tweens;
 
-namespace CureRoom.Engine.Tweens;
+namespace CureRoom.Engine.Ui;
 
 /// <summary>Tweens of widgets, played on the widget's world from the next frame; each reads its start value when it starts.</summary>
 public static class UiTweens

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CureRoom.Engine.Ui;
+using CureRoom.Engine.Tweens;
 
-namespace CureRoom.Engine.Tweens;
+namespace CureRoom.Engine.Ui;
 
 /// <summary>Resizes a UI rect.</summary>
 internal sealed class SizeTween(UiRect rect, Vector2 to, float duration) : PropertyTween(duration)
