@@ -1,7 +1,7 @@
 using System.Numerics;
 using CureRoom.Engine.Scene;
 
-namespace CureRoom.Game;
+namespace CureRoom.Ui;
 
 /// <summary>Keeps the active children of its node in one centred row, <see cref="spacing"/> pixels apart (the progression bar's icons).</summary>
 public sealed class IconRow : Component

@@ -1,9 +1,8 @@
 using CureRoom.Cure;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
-using CureRoom.Ui;
 
-namespace CureRoom.Game;
+namespace CureRoom.Ui;
 
 /// <summary>
 /// The picture inside a progression bar icon: on its first frame it shows the icon authored for the step the
