@@ -322,15 +322,7 @@ public sealed class World
     {
         for (var i = 0; i < destroyQueue.Count; i++)
         {
-            switch (destroyQueue[i])
-            {
-                case Node node:
-                    node.DestroyImmediate();
-                    break;
-                case Component component:
-                    component.DestroyImmediate();
-                    break;
-            }
+            destroyQueue[i].DestroyImmediate();
         }
         destroyQueue.Clear();
     }

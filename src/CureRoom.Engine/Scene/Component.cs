@@ -31,7 +31,7 @@ public abstract class Component : EngineObject
     public bool HasNode => node is not null;
 
     /// <summary>The world of the node, or null while detached.</summary>
-    public World? World => node?.World;
+    public override World? World => node?.World;
 
     /// <inheritdoc />
     public override string Name { get => node?.Name ?? GetType().Name; set => Node.Name = value; }
@@ -128,30 +128,9 @@ public abstract class Component : EngineObject
 
     // --- destruction -------------------------------------------------------------------------------
 
-    /// <summary>Removes this component at the end of the frame (at once when detached).</summary>
-    public void Destroy()
+    // Destroy and DestroyImmediate (EngineObject) land here for a component not destroyed yet.
+    private protected override void DestroyNow()
     {
-        if (IsDestroyed)
-        {
-            return;
-        }
-        if (World is null)
-        {
-            DestroyImmediate();
-        }
-        else
-        {
-            World.ScheduleDestroy(this);
-        }
-    }
-
-    /// <summary>Removes this component now.</summary>
-    public void DestroyImmediate()
-    {
-        if (IsDestroyed)
-        {
-            return;
-        }
         node?.RemoveComponentInternal(this);
         DestroyFromNode();
     }

@@ -14,6 +14,7 @@ public sealed class Node : EngineObject
     private readonly List<Component> components = [];
     private string name;
     private Node? parent;
+    private World? ownWorld;
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
     private Vector3 localPosition;
@@ -42,7 +43,7 @@ public sealed class Node : EngineObject
     public override string Name { get => name; set => name = value; }
 
     /// <summary>The world this node lives in, or null while it is detached.</summary>
-    public World? World { get; private set; }
+    public override World? World => ownWorld;
 
     /// <summary>The parent node, or null for a root or a detached top node.</summary>
     public Node? Parent => parent;
@@ -330,30 +331,10 @@ public sealed class Node : EngineObject
 
     // --- destruction -------------------------------------------------------------------------------
 
-    /// <summary>Destroys this node and everything below it at the end of the frame (at once when detached).</summary>
-    public void Destroy()
+    // Destroy and DestroyImmediate (EngineObject) land here for a node not destroyed yet:
+    // disable, then destroy callbacks, children first.
+    private protected override void DestroyNow()
     {
-        if (IsDestroyed)
-        {
-            return;
-        }
-        if (World is null)
-        {
-            DestroyImmediate();
-        }
-        else
-        {
-            World.ScheduleDestroy(this);
-        }
-    }
-
-    /// <summary>Destroys this node and everything below it now: disable, then destroy callbacks, children first.</summary>
-    public void DestroyImmediate()
-    {
-        if (IsDestroyed)
-        {
-            return;
-        }
         if (parent is not null)
         {
             parent.children.Remove(this);
@@ -381,7 +362,7 @@ public sealed class Node : EngineObject
         children.Clear();
         components.Clear();
         IsDestroyed = true;
-        World = null;
+        ownWorld = null;
     }
 
     internal void RemoveComponentInternal(Component component) => components.Remove(component);
@@ -390,7 +371,7 @@ public sealed class Node : EngineObject
 
     internal void SetWorldRecursive(World? world)
     {
-        World = world;
+        ownWorld = world;
         foreach (var child in children)
         {
             child.SetWorldRecursive(world);
