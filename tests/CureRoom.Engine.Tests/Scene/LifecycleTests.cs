@@ -117,6 +117,46 @@ public sealed class LifecycleTests
         Assert.False(missing.IsAlive());
     }
 
+    // Nodes and components share one set of destroy guards; each row destroys one kind of object.
+    [Theory]
+    [InlineData("node")]
+    [InlineData("component")]
+    public void Destroying_twice_or_after_destruction_runs_the_destroy_callback_once(string kind)
+    {
+        var node = new Node("n");
+        host.World.AddRoot(node);
+        Add(node, "c");
+        host.Step();
+        journal.Clear();
+        EngineObject target = kind == "node" ? node : node.GetComponent<RecordingComponent>()!;
+
+        target.Destroy();
+        target.Destroy();
+        host.Step();
+        target.Destroy();
+        target.DestroyImmediate();
+        host.Step();
+
+        Assert.True(target.IsDestroyed);
+        Assert.Equal(["c.disable", "c.destroy"], journal.Where(line => line != "c.update"));
+    }
+
+    [Theory]
+    [InlineData("node")]
+    [InlineData("component")]
+    public void Destroying_a_detached_object_takes_effect_at_once(string kind)
+    {
+        var node = new Node("detached");
+        var component = node.AddComponent<RecordingComponent>();
+        EngineObject target = kind == "node" ? node : component;
+
+        target.Destroy();
+
+        Assert.True(target.IsDestroyed);
+        Assert.True(component.IsDestroyed);
+        Assert.Null(node.GetComponent<RecordingComponent>());
+    }
+
     private sealed class ActionComponent(Action onUpdate) : Component
     {
         private bool done;
