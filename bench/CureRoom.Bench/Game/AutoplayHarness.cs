@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CureRoom.Autoplay;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Services;
@@ -46,7 +47,7 @@ public static class AutoplayHarness
         var host = new HeadlessHost(PlatformServices.CreateLocal(dataFolder, log, seed)) { StepSeconds = Step };
         var world = host.World;
         var game = CureRoomGame.Load(world, ContentFolder());
-        var player = game.AttachAutoPlayer();
+        var player = AutoPlayer.Attach(game);
         var roomNodes = new Dictionary<string, int>();
         var drifts = 0;
         long rssAtMemoryLevel = 0;

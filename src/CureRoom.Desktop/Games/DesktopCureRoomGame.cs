@@ -1,3 +1,4 @@
+using CureRoom.Autoplay;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 using CureRoom.Game;
@@ -22,7 +23,7 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
         game = CureRoomGame.Load(world, options.ContentRoot);
         if (options.Autoplay)
         {
-            game.AttachAutoPlayer();
+            AutoPlayer.Attach(game);
         }
     }
 }

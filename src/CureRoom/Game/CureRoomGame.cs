@@ -1,4 +1,3 @@
-using CureRoom.Autoplay;
 using CureRoom.Core;
 using CureRoom.Cure;
 using CureRoom.Engine;
@@ -59,9 +58,6 @@ public sealed class CureRoomGame
 
     /// <summary>Cures completed since the boot.</summary>
     public int CompletedCures { get; private set; }
-
-    /// <summary>Hands the world's pointer to a new <see cref="AutoPlayer"/>, which plays from here on.</summary>
-    public AutoPlayer AttachAutoPlayer() => AutoPlayer.Attach(this);
 
     /// <summary>
     /// Loads the room scene of <paramref name="contentFolder"/> into <paramref name="world"/>; the game starts

@@ -52,7 +52,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
                 settingsChanges.Add(name);
             }
         };
-        var player = game.AttachAutoPlayer();
+        var player = AutoPlayer.Attach(game);
 
         host.StepUntil(() => game.CompletedCures == total && game.App.State == AppState.Reward && Profile.Instance!.Cash == played.Sum(p => p.Reward),
             maxFrames: total * 90 * 60, what: $"{total} cures");

@@ -1,3 +1,4 @@
+using CureRoom.Autoplay;
 using CureRoom.Engine.Content;
 using CureRoom.Game;
 using CureRoom.Tests.Game;
@@ -66,7 +67,7 @@ public sealed class BadContentTests
             Assert.Contains(test.Errors, e => e.Message.Contains(file, StringComparison.Ordinal));
         }
         Assert.DoesNotContain(game.Room.levels, l => l!.Path == file);
-        game.AttachAutoPlayer();
+        AutoPlayer.Attach(game);
         test.Host.StepFor(30f);
         Assert.DoesNotContain(test.Errors, e => e.Message.Contains(" failed: ", StringComparison.Ordinal));
     }

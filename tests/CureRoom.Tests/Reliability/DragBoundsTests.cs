@@ -1,4 +1,5 @@
 using System.Numerics;
+using CureRoom.Autoplay;
 using CureRoom.Engine.Input;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
@@ -54,7 +55,7 @@ public sealed class DragBoundsTests
     public void The_autoplayer_takes_a_chalk_left_past_the_screens_edge_and_finishes_the_level(float x, float y)
     {
         using var run = new HeadlessGame();
-        var player = run.Game.AttachAutoPlayer();
+        var player = AutoPlayer.Attach(run.Game);
         var finger = new ScriptedPointer();
         var hands = new Hands(finger, player.Pointer);
         run.World.Pointer.Source = hands;

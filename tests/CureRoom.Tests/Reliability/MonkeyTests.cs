@@ -48,7 +48,7 @@ public sealed class MonkeyTests
                 level = profile.CurrentLevel;
             }
         };
-        var player = game.AttachAutoPlayer();
+        var player = AutoPlayer.Attach(game);
         var monkey = new MonkeyPointer(seed);
         var hands = new Hands(monkey, player.Pointer);
         run.World.Pointer.Source = hands;

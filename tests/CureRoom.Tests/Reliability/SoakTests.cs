@@ -1,3 +1,4 @@
+using CureRoom.Autoplay;
 using CureRoom.Engine.Ui;
 using CureRoom.Game;
 using CureRoom.Ui;
@@ -29,7 +30,7 @@ public sealed class SoakTests
                 drifted.Add($"cure {cures} on {level}: {census}, first {first[level]}");
             }
         };
-        var player = run.Game.AttachAutoPlayer();
+        var player = AutoPlayer.Attach(run.Game);
 
         run.Host.StepUntil(() => run.Game.CompletedCures == Levels, Levels * 90 * 60, $"{Levels} cures");
 
