@@ -53,7 +53,7 @@ public sealed class World
         Services = services;
         Log = log ?? new Logger();
         Routines = new RoutineScheduler(Time, Log);
-        Tweens = new TweenRunner(Time);
+        Tweens = new TweenRunner(Time, Log);
         Current = this;
     }
 

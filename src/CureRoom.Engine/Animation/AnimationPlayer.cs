@@ -128,7 +128,7 @@ public sealed class AnimationPlayer : Component
         var state = HasNode ? GetState(name) : null;
         if (state is null)
         {
-            (World ?? World.Current)?.Log.Warning($"Animation player on '{Name}' has no clip '{name}'.");
+            World?.Log.Warning($"Animation player on '{Name}' has no clip '{name}'.");
         }
         return state;
     }

@@ -103,7 +103,7 @@ internal sealed class ClipBinding
         }
     }
 
-    private void Warn(string message) => (root.World ?? World.Current)?.Log.Warning(message);
+    private void Warn(string message) => root.World?.Log.Warning(message);
 
     private static Vector3 AsVector3(Vector4 value) => new(value.X, value.Y, value.Z);
 

@@ -40,7 +40,7 @@ public sealed class SkeletalAnimationPlayer : Component
         var found = FindClip(name);
         if (found is null || !HasNode)
         {
-            (World ?? World.Current)?.Log.Warning($"Skeletal animation player on '{Name}' has no animation '{name}'.");
+            World?.Log.Warning($"Skeletal animation player on '{Name}' has no animation '{name}'.");
             return null;
         }
         var mixer = Track(track);

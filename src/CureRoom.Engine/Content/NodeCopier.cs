@@ -18,7 +18,7 @@ public static class NodeCopier
 
     /// <summary>
     /// Copies <paramref name="original"/> under <paramref name="parent"/> keeping its local transform; with no
-    /// parent the copy becomes a root of the original's world (or the current world when the original is detached).
+    /// parent the copy becomes a root of the original's world (a detached original gives a detached copy).
     /// </summary>
     public static Node Instantiate(Node original, Node? parent)
     {
@@ -30,7 +30,7 @@ public static class NodeCopier
         }
         else
         {
-            (original.World ?? World.Current)?.AddRoot(copy);
+            original.World?.AddRoot(copy);
         }
         return copy;
     }

@@ -106,7 +106,7 @@ public abstract class Component : EngineObject
         var world = World;
         if (world is null || !IsHostRunning)
         {
-            (world ?? World.Current)?.Log.Warning($"Routine not started: '{Name}' is not active.");
+            world?.Log.Warning($"Routine not started: '{Name}' is not active.");
             return Routine.Finished(this);
         }
         return world.Routines.Start(this, body);
@@ -153,7 +153,7 @@ public abstract class Component : EngineObject
         IsDestroyed = true;
         if (created)
         {
-            (world ?? World.Current)?.Invoke(this, static c => c.OnDestroy());
+            world?.Invoke(this, static c => c.OnDestroy());
         }
     }
 

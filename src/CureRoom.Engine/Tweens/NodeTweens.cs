@@ -4,7 +4,7 @@ using CureRoom.Engine.Scene;
 namespace CureRoom.Engine.Tweens;
 
 /// <summary>
-/// Tweens of nodes, played on the node's world (or <see cref="World.Current"/> for a node outside any world)
+/// Tweens of nodes, played on the node's world (a node outside any world has none to play them)
 /// from the next frame. Each reads the node's value when it starts, after its delay.
 /// </summary>
 public static class NodeTweens
@@ -50,7 +50,7 @@ public static class NodeTweens
     internal static TweenRunner RunnerOf(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var world = node.World ?? World.Current ?? throw new InvalidOperationException($"'{node.Name}' is in no world, so no tween can play on it.");
+        var world = node.World ?? throw new InvalidOperationException($"'{node.Name}' is in no world, so no tween can play on it.");
         return world.Tweens;
     }
 }

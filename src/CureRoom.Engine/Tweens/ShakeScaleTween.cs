@@ -42,7 +42,7 @@ internal sealed class ShakeScaleTween : PropertyTween
 
     private protected override void Begin()
     {
-        random = (node.World ?? World.Current)?.Services.Random ?? FallbackRandom;
+        random = node.World?.Services.Random ?? FallbackRandom;
         home = node.LocalScale;
         direction = RandomUnit();
         leg = -1;

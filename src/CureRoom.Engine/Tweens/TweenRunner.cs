@@ -1,3 +1,4 @@
+using CureRoom.Engine.Logging;
 using CureRoom.Engine.Scene;
 
 namespace CureRoom.Engine.Tweens;
@@ -21,7 +22,14 @@ public sealed class TweenRunner
     /// Makes a runner. With the world's <paramref name="clock"/> it tells tweens made during a frame from those
     /// made before it; without one, every tween made since the last update moves on the next.
     /// </summary>
-    public TweenRunner(GameTime? clock = null) => this.clock = clock;
+    public TweenRunner(GameTime? clock = null, Logger? log = null)
+    {
+        this.clock = clock;
+        Log = log;
+    }
+
+    /// <summary>Where a failing callback of this runner's tweens is reported; without one it is thrown.</summary>
+    public Logger? Log { get; }
 
     /// <summary>Tweens playing or waiting for their first frame (tweens inside sequences count with their sequence).</summary>
     public int Count

@@ -21,7 +21,7 @@ internal sealed class TextTween(UiText label, string text, TextScramble scramble
     private protected override void Begin()
     {
         var from = label.Text;
-        var random = (label.World ?? World.Current)?.Services.Random ?? FallbackRandom;
+        var random = label.World?.Services.Random ?? FallbackRandom;
         frames = new string[to.Length + 1];
         for (var shown = 0; shown < to.Length; shown++)
         {

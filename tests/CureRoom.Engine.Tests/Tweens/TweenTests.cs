@@ -180,6 +180,21 @@ public class TweenTests
         Assert.Equal(1f, other.Position.X);
     }
 
+    [Fact]
+    public void A_failing_callback_is_logged_in_the_world_of_its_tween_even_when_another_world_is_current()
+    {
+        box.TweenPositionX(1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
+        var sequence = host.World.Tweens.Sequence().AppendInterval(0.1f).AppendCallback(() => throw new InvalidOperationException("bang"));
+        var later = new HeadlessHost();
+
+        host.StepFor(0.2f);
+
+        Assert.True(sequence.IsComplete);
+        Assert.Contains(host.LogLines, line => line.Level == LogLevel.Error && line.Message.Contains("boom"));
+        Assert.Contains(host.LogLines, line => line.Level == LogLevel.Error && line.Message.Contains("bang"));
+        Assert.Empty(later.LogLines);
+    }
+
     private sealed class RiseAndFall : Component
     {
         private bool made;
