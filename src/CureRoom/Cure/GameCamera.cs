@@ -77,7 +77,7 @@ public sealed class GameCamera : Component
     {
         if (!cameraHandler.IsAlive())
         {
-            (World ?? World.Current)?.Log.Error("GameCamera: no camera pose to apply.");
+            World?.Log.Error("GameCamera: no camera pose to apply.");
             return;
         }
         followSource = cameraHandler;
@@ -101,7 +101,7 @@ public sealed class GameCamera : Component
     {
         if (!cache.IsAlive())
         {
-            (World ?? World.Current)?.Log.Error("GameCamera: no initial pose to restore yet.");
+            World?.Log.Error("GameCamera: no initial pose to restore yet.");
             return;
         }
         ApplyHandler(cache, true);

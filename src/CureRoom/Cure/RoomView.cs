@@ -185,7 +185,7 @@ public sealed class RoomView : Component
         return -1;
     }
 
-    private Engine.Logging.Logger? Log => (World ?? World.Current)?.Log;
+    private Engine.Logging.Logger? Log => World?.Log;
 
     // The chosen template, or the next one in list order that can be read and carries a level.
     private SceneTemplate? FirstPlayable(int chosen)

@@ -77,7 +77,7 @@ public sealed class ShakeBody : Bridge
     {
         try
         {
-            (World ?? Engine.World.Current)?.Services.Haptics.VibratePredefinedShort();
+            World?.Services.Haptics.VibratePredefinedShort();
         }
         catch (Exception)
         {

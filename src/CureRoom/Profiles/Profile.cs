@@ -118,7 +118,7 @@ public sealed class Profile : Bridge
     protected override void OnStart()
     {
         ProfileChanged += OnProfileChanged;
-        profile.Load(Preferences, (World ?? World.Current!).Log);
+        profile.Load(Preferences, World!.Log);
         loaded = true;
         // Loading announces nothing, so the device learns a stored "off" here.
         FollowHapticSetting();
@@ -139,7 +139,7 @@ public sealed class Profile : Bridge
         Preferences.Flush();
     }
 
-    private IPreferenceStore Preferences => (World ?? World.Current!).Services.Preferences;
+    private IPreferenceStore Preferences => World!.Services.Preferences;
 
     private void OnProfileChanged(string name)
     {
@@ -153,7 +153,7 @@ public sealed class Profile : Bridge
     // Vibration requests still go out whatever the flag holds; the device itself stays still while it is off.
     private void FollowHapticSetting()
     {
-        var world = World ?? World.Current;
+        var world = World;
         if (world is null)
         {
             return;
@@ -168,7 +168,7 @@ public sealed class Profile : Bridge
         }
     }
 
-    private void Log(string message) => (World ?? World.Current)?.Log.Info(message);
+    private void Log(string message) => World?.Log.Info(message);
 
     private int LevelIndex(string name)
     {

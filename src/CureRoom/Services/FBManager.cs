@@ -60,13 +60,11 @@ public sealed class FBManager : Singleton<FBManager>
         }
         catch (Exception error)
         {
-            CurrentWorld?.Log.Info($"Failed to initialize the social SDK: {error.Message}");
+            World?.Log.Info($"Failed to initialize the social SDK: {error.Message}");
         }
     }
 
-    private World? CurrentWorld => World ?? World.Current;
-
-    private ISocialService? Social => CurrentWorld?.Services.Social;
+    private ISocialService? Social => World?.Services.Social;
 
     private void InitCallback()
     {
@@ -77,7 +75,7 @@ public sealed class FBManager : Singleton<FBManager>
         }
         if (!social.IsInitialized)
         {
-            CurrentWorld?.Log.Info("Failed to initialize the social SDK");
+            World?.Log.Info("Failed to initialize the social SDK");
             return;
         }
         try
@@ -87,13 +85,13 @@ public sealed class FBManager : Singleton<FBManager>
         }
         catch (Exception error)
         {
-            CurrentWorld?.Log.Info($"Social SDK could not activate the app: {error.Message}");
+            World?.Log.Info($"Social SDK could not activate the app: {error.Message}");
         }
     }
 
     private void OnHideGame(bool isGameShown)
     {
-        var world = CurrentWorld;
+        var world = World;
         if (world is not null)
         {
             world.Time.TimeScale = isGameShown ? 1f : 0f;
@@ -108,7 +106,7 @@ public sealed class FBManager : Singleton<FBManager>
         }
         catch (Exception error)
         {
-            CurrentWorld?.Log.Warning($"Social SDK could not log {name}: {error.Message}");
+            World?.Log.Warning($"Social SDK could not log {name}: {error.Message}");
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class YaManager : Singleton<YaManager>
     {
         try
         {
-            reporter = CurrentWorld?.Services.Analytics.Reporter;
+            reporter = World?.Services.Analytics.Reporter;
             Report(LevelStartEvent, startPass.Serialize());
         }
         catch (Exception error)
@@ -36,7 +36,7 @@ public sealed class YaManager : Singleton<YaManager>
         try
         {
             // An end without a start this session still has a service to go to; losing the event helps nobody.
-            reporter ??= CurrentWorld?.Services.Analytics.Reporter;
+            reporter ??= World?.Services.Analytics.Reporter;
             Report(LevelEndEvent, endPass.Serialize());
         }
         catch (Exception error)
@@ -44,8 +44,6 @@ public sealed class YaManager : Singleton<YaManager>
             ReportFailure(LevelEndEvent, error);
         }
     }
-
-    private World? CurrentWorld => World ?? World.Current;
 
     private void Report(string name, Dictionary<string, object> parameters)
     {
@@ -58,5 +56,5 @@ public sealed class YaManager : Singleton<YaManager>
     }
 
     private void ReportFailure(string name, Exception error) =>
-        CurrentWorld?.Log.Warning($"Analytics could not report {name}: {error.Message}");
+        World?.Log.Warning($"Analytics could not report {name}: {error.Message}");
 }

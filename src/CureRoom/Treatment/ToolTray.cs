@@ -49,10 +49,10 @@ public sealed class ToolTray : Component
         if (!marker.IsAlive())
         {
             // The caller still gets its callback on time, so the step can go on from where the tray stands.
-            (World ?? World.Current)?.Log.Error($"ToolTray on '{Name}' has no {type} position.");
+            World?.Log.Error($"ToolTray on '{Name}' has no {type} position.");
         }
         var destination = marker.IsAlive() ? marker.Position : Node.Position;
-        var runner = (World ?? World.Current)!.Tweens;
+        var runner = World!.Tweens;
         runner.Sequence().Append(Node.TweenPosition(destination, MoveSeconds)).OnComplete(complete);
     }
 }

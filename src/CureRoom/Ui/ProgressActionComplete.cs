@@ -22,7 +22,7 @@ public sealed class ProgressActionComplete : Bridge
         var icon = action.Node;
         var target = icon.Position;
         var mark = Node;
-        var runner = (World ?? CureRoom.Engine.World.Current!).Tweens;
+        var runner = World!.Tweens;
         runner.Sequence()
             .Append(mark.TweenScale(0.1f, 0.1f))
             .Append(mark.TweenScale(1.25f, 0.25f).SetEase(Ease.InBounce))
