@@ -12,6 +12,9 @@ public interface IDesktopGame
     /// <summary>Cures completed so far, for <c>--levels</c>.</summary>
     int CuresCompleted { get; }
 
+    /// <summary>True once the game has reached the end its options asked for (<c>--until-step</c>); the run then ends.</summary>
+    bool Finished => false;
+
     /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
     IPointerInput? Pointer { get; }
 }

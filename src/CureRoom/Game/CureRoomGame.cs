@@ -60,6 +60,22 @@ public sealed class CureRoomGame
     /// <summary>Cures completed since the boot.</summary>
     public int CompletedCures { get; private set; }
 
+    /// <summary>
+    /// Boots as a returning player who stands on the level with zero-based <paramref name="levelIndex"/>: the
+    /// first-launch start is skipped and the idle room opens on that patient; cash and settings stay as stored.
+    /// Call before the first frame (the profile reads its record then).
+    /// </summary>
+    public void StartAt(int levelIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(levelIndex);
+        var preferences = World.Services.Preferences;
+        var stored = new ProfileDatabase();
+        stored.Load(preferences, World.Log);
+        stored.level = levelIndex;
+        stored.Save(preferences);
+        preferences.SetInt(InitWindow.FIRST_PASS, 1);
+    }
+
     /// <summary>Hands the world's pointer to a new <see cref="AutoPlayer"/>, which plays from here on.</summary>
     public AutoPlayer AttachAutoPlayer() => AutoPlayer.Attach(this);
 
