@@ -1,4 +1,6 @@
 import json, math, os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from catalogue import level_files
 OUT = sys.argv[1] if len(sys.argv) > 1 else os.environ.get("CUREROOM_CONTENT", os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content"))
 
 PEACH="#F9DCD6"; FLOOR="#EFC3B5"; MINT="#BDE8D6"; BUTTER="#FFE7A3"; CORAL="#FF7A6B"; PLUM="#4A2C3F"; WHITE="#FFFFFF"
@@ -283,7 +285,7 @@ celebration = node("Celebration", [{"type": "CongratulationEffects", "hearts": "
                        "look": "Square", "maxParticles": 200, "simulationSpace": "World"}], pos=[0, 0.8, 0]),
 ], pos=[0, 1.6, 0.2])
 
-room_view = node("Room", [{"type": "RoomView", "levelPoint": "Room/LevelPoint", "levels": ["levels/Level01_Mochi.json", "levels/Level02_Pip.json", "levels/Level03_Bao.json", "levels/Level04_Fizz.json", "levels/Level05_Noodle.json", "levels/Level06_Tofu.json", "levels/Level07_Ziggy.json", "levels/Level08_Marshie.json", "levels/Level09_Bubbles.json", "levels/Level10_CaptainCrumb.json"],
+room_view = node("Room", [{"type": "RoomView", "levelPoint": "Room/LevelPoint", "levels": level_files(),
                             "effects": "Room/Celebration#CongratulationEffects", "hintActor": "Hints#HintActor"}], [
     backdrop,
     node("LevelPoint", pos=[0, 0.6, 0.3]),
