@@ -31,14 +31,14 @@ def differences(made, kept):
             rel = os.path.relpath(os.path.join(root, f), made)
             other = os.path.join(kept, rel)
             if not os.path.exists(other):
-                out.append("missing: " + rel)
+                out.append(rel + ": missing")
             elif not filecmp.cmp(os.path.join(root, f), other, shallow=False):
-                out.append("differs: " + rel)
+                out.append(rel + ": differs")
     for root, _, files in os.walk(kept):
         for f in files:
             rel = os.path.relpath(os.path.join(root, f), kept)
             if not os.path.exists(os.path.join(made, rel)):
-                out.append("not made by the scripts: " + rel)
+                out.append(rel + ": not made by the scripts")
     return sorted(out)
 
 def main():
@@ -51,7 +51,7 @@ def main():
         run(made_content, made_docs)
         found = ["content/" + d for d in differences(made_content, content)]
         if not filecmp.cmp(os.path.join(made_docs, "levels.md"), os.path.join(docs, "levels.md"), shallow=False):
-            found.append("docs/levels.md differs")
+            found.append("docs/levels.md: differs")
     if found:
         print("The content is not what tools/content-gen makes; carry the change into the scripts, then run build.py:")
         print("\n".join("  " + f for f in found))
