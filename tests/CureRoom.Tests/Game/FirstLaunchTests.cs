@@ -11,7 +11,7 @@ public sealed class FirstLaunchTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Fact]
-    public void A_first_launch_starts_the_cure_at_once_and_shows_the_cure_room_without_its_bar()
+    public void A_first_launch_starts_the_cure_at_once_and_shows_the_cure_room_with_the_levels_steps_on_its_bar()
     {
         run.Test.Step();
         var loaderAt = run.AwaitWindow<LoaderWindow>();
@@ -23,7 +23,11 @@ public sealed class FirstLaunchTests : IDisposable
 
         var cureAt = run.AwaitWindow<CureRoomWindow>();
         Assert.InRange(cureAt - loaderAt, App.LoaderSeconds - Slack, App.LoaderSeconds + Slack);
-        Assert.Empty(run.CureWindow.progress!.Icons);
+        var bar = run.CureWindow.progress!;
+        Assert.Equal(run.Level.Actions, bar.Icons.Select(icon => icon.Action));
+        Assert.NotEmpty(bar.Icons);
+        run.StepUntil(() => bar.Current is not null, "the first step's icon highlighted", 1f);
+        Assert.Same(bar.Icons[0], bar.Current);
 
         run.AwaitShown<RewardWindow>();
         Assert.Equal(1, run.Profile.CurrentLevel);
