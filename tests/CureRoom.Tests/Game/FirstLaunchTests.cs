@@ -1,3 +1,4 @@
+using CureRoom.Engine.Ui;
 using CureRoom.Game;
 using CureRoom.Ui;
 
@@ -31,5 +32,22 @@ public sealed class FirstLaunchTests : IDisposable
 
         run.AwaitShown<RewardWindow>();
         Assert.Equal(1, run.Profile.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_idle_rooms_header_shows_the_paid_cash_and_the_next_level_on_its_first_frame_after_the_first_reward()
+    {
+        run.AwaitShown<RewardWindow>();
+        run.StepUntil(() => run.NextButton.Node.ActiveSelf, "next button");
+        run.Tap(run.NextButton);
+        var idle = run.Find<IdleRoomWindow>("Windows/IdleRoomWindow");
+        var cash = run.Find<UiText>("Windows/IdleRoomWindow/TopBar/Cash");
+        var level = run.Find<UiText>("Windows/IdleRoomWindow/TopBar/LevelBadge/Level");
+
+        run.StepUntil(() => idle.Node.ActiveInHierarchy, "the idle room");
+
+        Assert.NotEqual(0, run.Profile.Cash);
+        Assert.Equal("$" + run.Profile.Cash, cash.Text);
+        Assert.Equal("Level 2", level.Text);
     }
 }
