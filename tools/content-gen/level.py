@@ -27,6 +27,7 @@ def screen_to_world(cam, euler, fov, sx, sy, depth):
 CHALK_LIFT = 0.5     # the chalk template's moveHeightOffset
 TWEEZERS_LIFT = 0.4  # the tweezers template's moveHeightOffset
 PLANE_LIFT = 0.15    # tools drag this far above the work, between it and the camera
+CHALK_REACH = 250    # px around a colour patch where the chalk counts: the patch reaches ~225 px from its centre in the close-up
 
 def rest_on_ray(pose, sx, sy, height):
     """The point under screen position (sx, sy) whose height is the given one: a tool resting there drags on
@@ -176,7 +177,7 @@ def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0, total=120
     lv.care.append(node(patch, r3(p), rot, active=False, comps=[
         mesh("Sphere", "Patch" + who, radius=r * 1.12, segments=32),
         {"type": "Coloring", "render": "PlayModel/Care/%s#MeshRenderer" % patch, "chalk": "Tools/%s/Stick#ChalkTool" % step,
-         "chalkColor": SKIN[who], "actionDistance": patch_range(pose, p, r) if fit_range else 170, "totalDistance": total},
+         "chalkColor": SKIN[who], "actionDistance": patch_range(pose, p, r) if fit_range else CHALK_REACH, "totalDistance": total},
     ], children=[node("EdgeA", [-r, 0.02, 0]), node("EdgeB", [r, -0.02, 0])]))
     # The flat patch disc must lie on the skin: the renderer scales it in its node's frame.
     lv.care[-1]["scale"] = [1.25, 1, 0.2]
@@ -197,7 +198,7 @@ def patch_range(pose, p, r):
     """The chalk's range: the patch's widest radius as drawn on screen under the step's pose, and a margin."""
     depth = pose.screen(world(p))[2]
     focal = H / 2 / math.tan(math.radians(pose.fov) / 2)
-    return int(round(max(170, r * 1.12 * 1.25 * focal / depth * 1.25)))
+    return int(round(max(CHALK_REACH, r * 1.12 * 1.25 * focal / depth * 1.12)))
 
 SKIN = {}
 

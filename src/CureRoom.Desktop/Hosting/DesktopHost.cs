@@ -96,7 +96,7 @@ public static class DesktopHost
                 world.AppPause(pause.IsPaused);
             }
             var mapping = window.Mapping;
-            pointer.Update(GameWindow.SamplePointer(), mapping);
+            pointer.Update(window.SamplePointer(), mapping);
 
             var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
             session.Step(seconds);

@@ -11,6 +11,7 @@ public sealed class GameWindow : IDisposable
     public const string Title = "CureRoom";
 
     private bool open;
+    private X11RawClicks? rawClicks;
 
     private GameWindow()
     {
@@ -42,7 +43,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-        return new GameWindow { open = true };
+        return new GameWindow { open = true, rawClicks = X11RawClicks.Open() };
     }
 
     /// <summary>F11 toggles full screen (borderless, at the monitor's own resolution).</summary>
@@ -54,8 +55,8 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>The mouse and touch as the window reports them this frame.</summary>
-    public static PointerSample SamplePointer()
+    /// <summary>The mouse and touch as the window reports them this frame, with the presses since the last sample.</summary>
+    public PointerSample SamplePointer()
     {
         var touches = Raylib.GetTouchPointCount();
         return new PointerSample(
@@ -63,7 +64,9 @@ public sealed class GameWindow : IDisposable
             Mouse: Raylib.GetMousePosition(),
             TouchCount: touches,
             Touch: touches > 0 ? Raylib.GetTouchPosition(0) : Vector2.Zero,
-            Focused: Raylib.IsWindowFocused());
+            Focused: Raylib.IsWindowFocused(),
+            Presses: rawClicks?.TakePresses() ?? 0,
+            CursorInside: Raylib.IsCursorOnScreen());
     }
 
     /// <summary>Seconds the last frame took.</summary>
@@ -72,6 +75,8 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        rawClicks?.Dispose();
+        rawClicks = null;
         if (open)
         {
             Raylib.CloseWindow();
