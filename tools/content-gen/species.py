@@ -87,7 +87,7 @@ def turtle(name, skin, second, accent, extra, missing):
     bc, br = (0, 0.55, 0), (0.8, 0.55, 0.74)
     hc, hr = (0, 1.35, -0.42), (0.52, 0.48, 0.5)
     eye = (26, 12, 0.15)
-    shell_c, shell_r = (0, 0.8, 0.38), (0.84, 0.64, 0.6)
+    shell_c, shell_r = (0, 0.82, 0.3), (0.96, 0.7, 0.62)
     shell = Ellipsoid(shell_c, shell_r)
     he, be = dress(name, extra, accent, hr, hc, bc, br, eye)
     scutes = []
@@ -240,11 +240,20 @@ def hedgehog(name, skin, second, accent, extra, missing):
     he, be = dress(name, extra, accent, hr, hc, bc, br, eye)
     back = Ellipsoid(bc, br)
     spikes = []
-    for i, (az, el) in enumerate([(a, e) for e in (10, 40) for a in (110, 145, 180, -145, -110)] + [(150, 65), (-150, 65), (180, 70)]):
+    # A coat of spines over the back that shows round the sides and above the head, so the silhouette reads.
+    coat = [(a, e) for e in (0, 30) for a in (72, 95, 125, 155, 180, -155, -125, -95, -72)] + \
+           [(a, 15) for a in (84, 110, 140, 168, -168, -140, -110, -84)] + \
+           [(a, 48) for a in (70, 100, -100, -70)] + [(a, 62) for a in (80, 125, 180, -125, -80)]
+    for i, (az, el) in enumerate(coat):
         p, n = back.point(az, el, -0.05)
         spikes.append(node("Spike%d" % i, r3(p), look_euler((0, 0, 0), n), None, children=[
-            cone("Cone", second, [0, 0, 0.12], [90, 0, 0], 0.12, 0.34)]))
+            cone("Cone", second, [0, 0, 0.14], [90, 0, 0], 0.13, 0.42)]))
     head = Ellipsoid((0, 0, 0), hr)
+    head_spikes = []
+    for i, (az, el) in enumerate([(a, e) for e in (25, 55) for a in (85, 120, 155, -155, -120, -85)] + [(180, 40)]):
+        p, n = head.point(az, el, -0.04)
+        head_spikes.append(node("HeadSpike%d" % i, r3(p), look_euler((0, 0, 0), n), None, children=[
+            cone("Cone", second, [0, 0, 0.12], [90, 0, 0], 0.11, 0.36)]))
     crown = []
     for i, az in enumerate([-30, 0, 30]):
         if "Quill%d" % i in missing:
@@ -254,7 +263,7 @@ def hedgehog(name, skin, second, accent, extra, missing):
     return critter(name, skin, bc, br, hc, hr, eye=eye, mouth_el=-26, mouth_size=0.55, ears=(round_ear(skin, second, 0.12), 46, 44),
                    belly=((0, 0.58, -0.28), (0.56, 0.46, 0.5), skin),
                    muzzle=((0, -0.16, -0.5), (0.24, 0.18, 0.28), skin),
-                   head_extras=crown + he, extras=be + spikes, foot=(0.32, 0.06, -0.45), foot_mat=second,
+                   head_extras=crown + head_spikes + he, extras=be + spikes, foot=(0.32, 0.06, -0.45), foot_mat=second,
                    face_kw={"brow_len": 0.14, "brow_gap": 14, "cheek_az": 42})
 
 def penguin_model(name, skin, second, accent, extra, missing):
