@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A contact sheet of every level: one tile per level of docs/levels.md, its idle room beside one mid-step
-# frame (the built-in player stops at the level's middle step and the frame is taken once its hint shows),
+# frame (the built-in player stops at the level's middle step and the frame is taken once its hint hand shows),
 # each from a real window under Xvfb. Writes docs/screenshots/levels.png.
 #
 #   tools/contact-sheet.sh                 # all levels, on virtual displays 160-163
@@ -73,5 +73,6 @@ for row in "${rows[@]}"; do
     tiles+=("$dir/tile.png")
 done
 mkdir -p "$(dirname "$OUT")"
-montage "${tiles[@]}" -tile 8x -geometry +8+8 -background '#F9DCD6' "$OUT"
+# 256 flat colours keep the sheet small enough to live in the repository.
+montage "${tiles[@]}" -tile 8x -geometry +8+8 -background '#F9DCD6' -depth 8 +dither -colors 256 "$OUT"
 echo "Wrote $OUT (${#tiles[@]} levels)."
