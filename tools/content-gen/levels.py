@@ -130,6 +130,8 @@ def write_table():
              "the cut's length (1 = the first cuts), a plaster its size, a colouring its patch's area and rubbing, a",
              "fluffy step its rubbing, a pick or add step 0.4 per item, a connection 0.5 per part, more for a tighter",
              "joint (90 px radius = 1). The steps between the start-up and the end are listed in play order.", "",
+             "Every level in the idle room and at its middle step, from real windows: [contact sheet](screenshots/levels.png)",
+             "(`tools/contact-sheet.sh`).", "",
              "| # | patient | steps | treatment, in order | difficulty | reward |",
              "| ---: | --- | ---: | --- | ---: | ---: |"]
     for i, (lv, header) in enumerate(level.SAVED):
