@@ -1,3 +1,4 @@
+using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 using CureRoom.Game;
@@ -15,6 +16,20 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
 
     /// <inheritdoc />
     public IPointerInput? Pointer => null;
+
+    /// <inheritdoc />
+    public void Press(GameKey key)
+    {
+        switch (key)
+        {
+            case GameKey.MainButton:
+                game?.PressMainButton();
+                break;
+            case GameKey.Settings:
+                game?.ToggleSettings();
+                break;
+        }
+    }
 
     /// <inheritdoc />
     public void Build(World world)
