@@ -104,7 +104,7 @@ loader_window = node("LoaderWindow", [
 
 P_IDLE = "Windows/IdleRoomWindow"
 idle_window = node("IdleRoomWindow", [
-    {"type": "IdleRoomWindow"},
+    {"type": "IdleRoomWindow", "mainButton": f"{P_IDLE}/StartArea/StartButton#UiButton"},
     # Hidden higher than the other bars so that the gear hanging under it is off the screen too.
     effect("VerticalFlowinEffect", [f"{P_IDLE}/TopBar"], -320, 130),
     effect("VerticalFlowinEffect", [f"{P_IDLE}/StartArea"], 2250, 1660),
@@ -152,7 +152,7 @@ P_REW = "Windows/RewardWindow"
 card = f"{P_REW}/Card"
 coins = [(-250, -40, 70), (-170, -130, 56), (180, -120, 64), (255, -30, 52), (-120, 60, 44), (140, 70, 48)]
 reward_window = node("RewardWindow", [
-    {"type": "RewardWindow", "nextBtn": f"{card}/NextButton#UiButton",
+    {"type": "RewardWindow", "mainButton": f"{card}/NextButton#UiButton", "nextBtn": f"{card}/NextButton#UiButton",
      "currentLevel": f"{card}/LevelText#UiText", "rewardedCash": f"{card}/RewardRow/Amount#UiText"},
     effect("FadeEffect", [f"{P_REW}/Dim"], 0, 0.35, duration=0.2, delay=0),
     effect("VerticalFlowinEffect", [f"{P_REW}/TopBar"], -160, 130, duration=0.2, delay=0.05),

@@ -1,4 +1,5 @@
 using CureRoom.Autoplay;
+using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 using CureRoom.Game;
@@ -40,6 +41,20 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
 
     /// <inheritdoc />
     public IPointerInput? Pointer => null;
+
+    /// <inheritdoc />
+    public void Press(GameKey key)
+    {
+        switch (key)
+        {
+            case GameKey.MainButton:
+                game?.PressMainButton();
+                break;
+            case GameKey.Settings:
+                game?.ToggleSettings();
+                break;
+        }
+    }
 
     /// <inheritdoc />
     public void Build(World world)

@@ -1,3 +1,4 @@
+using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 
@@ -17,4 +18,9 @@ public interface IDesktopGame
 
     /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
     IPointerInput? Pointer { get; }
+
+    /// <summary>Answers a key the player pressed; by default keys do nothing.</summary>
+    void Press(GameKey key)
+    {
+    }
 }

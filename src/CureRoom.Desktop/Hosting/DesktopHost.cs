@@ -90,7 +90,10 @@ public static class DesktopHost
 
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
         {
-            window.HandleKeys();
+            if (window.HandleKeys() is { } key && !pause.IsPaused)
+            {
+                session.Game.Press(key);
+            }
             if (pause.Update(window.IsMinimized, window.IsFocused))
             {
                 world.AppPause(pause.IsPaused);
@@ -99,7 +102,8 @@ public static class DesktopHost
             pointer.Update(window.SamplePointer(), mapping);
 
             var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
-            session.Step(seconds);
+            // A paused game stands still: frames go on, so the window keeps drawing, but no time passes.
+            session.Step(pause.IsPaused ? 0f : seconds);
             haptics.Update(seconds);
             if (sound is not null)
             {

@@ -46,13 +46,21 @@ public sealed class GameWindow : IDisposable
         return new GameWindow { open = true, rawClicks = X11RawClicks.Open() };
     }
 
-    /// <summary>F11 toggles full screen (borderless, at the monitor's own resolution).</summary>
-    public void HandleKeys()
+    /// <summary>
+    /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed this
+    /// frame asks of the game: Enter or Space its main button, Escape the settings.
+    /// </summary>
+    public GameKey? HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            return GameKey.MainButton;
+        }
+        return Raylib.IsKeyPressed(KeyboardKey.Escape) ? GameKey.Settings : null;
     }
 
     /// <summary>The mouse and touch as the window reports them this frame, with the presses since the last sample.</summary>

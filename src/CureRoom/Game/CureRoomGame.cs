@@ -76,6 +76,31 @@ public sealed class CureRoomGame
         preferences.SetInt(InitWindow.FIRST_PASS, 1);
     }
 
+    /// <summary>
+    /// Presses the main button of the window on top, as a tap on it would: START in the idle room, NEXT on the
+    /// reward once it shows.
+    /// </summary>
+    public void PressMainButton()
+    {
+        if (UICommands.Top is WindowCommand { Window.mainButton: { } button })
+        {
+            button.Click();
+        }
+    }
+
+    /// <summary>Opens the settings over the idle room, or closes them again; elsewhere it does nothing.</summary>
+    public void ToggleSettings()
+    {
+        if (App.State == AppState.Idle)
+        {
+            App.ShowSettings();
+        }
+        else if (App.State == AppState.Settings)
+        {
+            App.CloseSettings();
+        }
+    }
+
     /// <summary>Hands the world's pointer to a new <see cref="AutoPlayer"/>, which plays from here on.</summary>
     public AutoPlayer AttachAutoPlayer() => AutoPlayer.Attach(this);
 
