@@ -3,19 +3,19 @@ of steps on its patient; the knobs rise with the level number (longer cuts, more
 joints, larger patches, more rubbing), and the reward follows the effort."""
 from level import *
 import level
-import species
-from cast import CAST
+import species, kit
+from cast import CAST, SPECIES_WORDS, COLOUR_WORDS
 from patients import BODIES
 
 def ease(number):
     """0 at level 11, 1 at level 40: how far along the later levels are."""
     return (number - 11) / 29.0
 
-CHALK_TONES = {"Peach": (255, 176, 143), "Lilac": (181, 142, 232), "Teal": (47, 176, 168), "Pink": (255, 141, 184), "Cream": (242, 220, 192)}
+def rgb(hex_colour): return tuple(int(hex_colour[i:i + 2], 16) for i in (1, 3, 5))
 
 def nearest_chalk(hex_colour):
-    rgb = tuple(int(hex_colour[i:i + 2], 16) for i in (1, 3, 5))
-    return min(CHALK_TONES, key=lambda k: sum((a - b) ** 2 for a, b in zip(rgb, CHALK_TONES[k])))
+    """The chalk stick nearest in colour to the patch; the step tints it to the patch's exact colour anyway."""
+    return min(kit.CHALKS, key=lambda k: sum((a - b) ** 2 for a, b in zip(rgb(hex_colour), rgb(kit.CHALKS[k]))))
 
 def ring(az, el, n, r_az=11, r_el=9):
     """n spots on a small ring around (az, el)."""
@@ -119,9 +119,7 @@ def plaster_over_cut(number): return round(1.05 * cut_length(number), 2)
 def tufts(number): return 4 if number < 20 else 5 if number < 31 else 6
 
 def describe(number, name, words):
-    kind = CAST[name][0]
-    from cast import SPECIES_WORDS, COLOUR_WORDS
-    extra = CAST[name][4]
+    kind, extra = CAST[name][0], CAST[name][4]
     colour = COLOUR_WORDS[name]
     wear = {"bowtie": "a bow tie", "glasses": "glasses"}.get(extra, "a " + extra)
     return "%s, %s %s %s with %s: %s." % (name, "an" if colour[0] in "aeiou" else "a", colour, SPECIES_WORDS[kind], wear, words)
