@@ -136,7 +136,7 @@ cure_window = node("CureRoomWindow", [
         ui("Line", 0, 0, 10, 18, image(MINT, "UiPill", raycast=False), {"type": "ProgressLine", "line": f"{bar}/Line/Fill#UiImage"}, scale=[0.85, 1, 1], children=[
             ui("Fill", 0, 0, 10, 18, image(CORAL, "UiPill", raycast=False, fill="HorizontalLeft", fillAmount=0)),
         ]),
-        node("Icons", [rect(10, 10), {"type": "IconRow", "spacing": 156}]),
+        node("Icons", [rect(10, 10), {"type": "IconRow", "spacing": 156, "span": 720}]),
     ]),
     # Templates of the bar's pieces; the bar copies them, so they stay hidden here.
     ui("StepIconTemplate", CX, 150, 118, 118, image(WHITE, "UiDot", raycast=False), {"type": "ProgressionAction"}, active=False, children=[
