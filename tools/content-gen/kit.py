@@ -28,7 +28,7 @@ def cast_materials(soft_rim):
         mat("Beak", "#FFB46E", **soft_rim),
         mat("Hoof", "#8C6A5A", **soft_rim),
         mat("HornIvory", "#FFF1D0", rimColor="#FFFFFF", rimStrength=0.5),
-        mat("Tusk", "#FFFDF5", rimColor="#FFFFFF", rimStrength=0.5),
+        mat("Tusk", "#EBD3A6", rimColor="#FFFFFF", rimStrength=0.5),
         mat("Wing", "#FFFFFFA0", transparent=True, rimColor="#BDE8D6", rimStrength=0.8),
         mat("Stinger", "#5A3650"),
         mat("BellGold", "#FFD36B", rimColor="#FFFFFF", rimStrength=0.6),
