@@ -21,7 +21,7 @@ public class QuickClickGameTests
     [InlineData(540, 960)]
     public void A_quick_click_on_start_starts_the_cure_and_one_on_next_leaves_the_reward(int width, int height)
     {
-        using var input = FakeX11Input.Open();
+        var input = FakeX11Input.Open();
         Assert.NotNull(input);
         var folder = Directory.CreateTempSubdirectory("cureroom-quick-").FullName;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
