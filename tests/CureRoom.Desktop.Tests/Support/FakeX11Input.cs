@@ -59,7 +59,18 @@ internal sealed partial class FakeX11Input : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Takes the input focus away from every window, or gives it back to the window under the pointer.</summary>
+    public void Focus(bool anywhere)
+    {
+        // None = 0, PointerRoot = 1; RevertToPointerRoot = 1; CurrentTime = 0.
+        XSetInputFocus(display, anywhere ? 1u : 0u, 1, 0);
+        XFlush(display);
+    }
+
     public void Dispose() => XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, nuint focus, int revertTo, nuint time);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
