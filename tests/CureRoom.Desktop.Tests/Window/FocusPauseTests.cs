@@ -10,7 +10,7 @@ public class FocusPauseTests
     [InlineData(540, 960)]
     public void Without_the_focus_the_game_stands_still_and_goes_on_when_it_comes_back(int width, int height)
     {
-        using var input = FakeX11Input.Open();
+        var input = FakeX11Input.Open();
         Assert.NotNull(input);
         Watcher? watcher = null;
         using var run = WindowRun.Shoot(world =>

@@ -21,7 +21,7 @@ public class QuickClickTests
     [InlineData(800, 600)]
     public void A_press_and_release_inside_one_frame_clicks_a_button_and_takes_a_tool(int width, int height)
     {
-        using var input = FakeX11Input.Open();
+        var input = FakeX11Input.Open();
         Assert.NotNull(input);
         var clicks = 0;
         Dragged? tool = null;
