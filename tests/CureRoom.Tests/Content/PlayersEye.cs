@@ -20,7 +20,7 @@ namespace CureRoom.Tests.Content;
 
 /// <summary>
 /// Plays one level of the room's list headless, from the idle room's start, and looks at every step as a
-/// player would once the camera has settled on the step's pose: (a) where the hint hand is while it shows,
+/// player would once the camera has settled on the step's pose: (a) where the hint hand is from its start,
 /// (b) whether every place the player must act on lies on the screen below the top bar, (c) whether a
 /// colouring patch's range covers the patch as drawn. The autoplayer plays each step after the look.
 /// </summary>
