@@ -23,22 +23,26 @@ public class QuickClickGameTests
     {
         var input = FakeX11Input.Open();
         Assert.NotNull(input);
+        VirtualDisplay.Hold();
         var folder = Directory.CreateTempSubdirectory("cureroom-quick-").FullName;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         Road? road = null;
-        using var stop = new StopSignal();
-        var game = new TestGame(world =>
-        {
-            world.Services.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
-            road = Node.Create("Road", world: world).AddComponent<Road>();
-            road.Game = CureRoomGame.Load(world, content);
-            road.Input = input;
-            road.Stop = stop;
-        });
         var options = new DesktopOptions(Path.Combine(folder, "data"), new GameOptions(content), Frames: 60 * 90,
             WindowWidth: width, WindowHeight: height);
 
-        var code = DesktopHost.Run(options, game, stop, new StringWriter(), new StringWriter());
+        var code = NativeThread.Run(() =>
+        {
+            using var stop = new StopSignal();
+            var game = new TestGame(world =>
+            {
+                world.Services.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
+                road = Node.Create("Road", world: world).AddComponent<Road>();
+                road.Game = CureRoomGame.Load(world, content);
+                road.Input = input;
+                road.Stop = stop;
+            });
+            return DesktopHost.Run(options, game, stop, new StringWriter(), new StringWriter());
+        });
         Directory.Delete(folder, recursive: true);
 
         Assert.Equal(0, code);

@@ -20,14 +20,17 @@ namespace CureRoom.Tests.Content;
 
 /// <summary>
 /// Plays one level of the room's list headless, from the idle room's start, and looks at every step as a
-/// player would once the camera has settled on the step's pose: (a) where the hint hand is while it shows,
+/// player would once the camera has settled on the step's pose: (a) where the hint hand is from its start,
 /// (b) whether every place the player must act on lies on the screen below the top bar, (c) whether a
 /// colouring patch's range covers the patch as drawn. The autoplayer plays each step after the look.
 /// </summary>
 internal static class PlayersEye
 {
-    /// <summary>The share of a hint's shown frames that must have the hand on the screen below the bar.</summary>
+    /// <summary>The share of a hint's frames that must have the hand on the screen below the bar.</summary>
     public const float HandOnScreenShare = 0.8f;
+
+    // The hand starts moving 0.75 s after the step starts.
+    private const float HandStartSeconds = 0.8f;
 
     // The hand is watched alone for this long after the camera has arrived, then the step is played.
     private const float WatchSeconds = 4f;
@@ -95,10 +98,12 @@ internal static class PlayersEye
         private CureProgressAction? step;
         private CameraHandler? arrivedAt;
         private float settledAt = float.NaN;
+        private float startedAt;
         private bool looked;
         private IAutoplayMove? move;
-        private int shown;
+        private int sampled;
         private int onScreen;
+        private bool shown;
         private Vector3 worst;
 
         public StepLook(CureRoomGame game, RoomLevel level)
@@ -156,12 +161,14 @@ internal static class PlayersEye
         private void OnActionStart(CureActionState started)
         {
             step = started as CureProgressAction;
+            startedAt = Now;
             arrivedAt = null;
             settledAt = float.NaN;
             looked = false;
             move = null;
-            shown = 0;
+            sampled = 0;
             onScreen = 0;
+            shown = false;
         }
 
         private void OnActionComplete(CureActionState completed)
@@ -185,33 +192,35 @@ internal static class PlayersEye
             }
             else if (step.progressTrigger!.hint.handType != HandHintType.None)
             {
-                if (shown == 0)
+                if (!shown)
                 {
                     Problems.Add($"{StepName}: (a) the hint hand never showed");
                 }
-                else if (onScreen < HandOnScreenShare * shown)
+                if (onScreen < HandOnScreenShare * sampled)
                 {
-                    Problems.Add($"{StepName}: (a) the hint hand is on screen below the bar for {onScreen} of {shown} frames; for example at {Format(worst)}");
+                    Problems.Add($"{StepName}: (a) the hint hand is on screen below the bar for {onScreen} of {sampled} frames; for example at {Format(worst)}");
                 }
             }
             step = null;
         }
 
+        // Where the hand's motion is, whether or not its sprite shows there: a hand hidden off screen still fails.
         private void SampleHand()
         {
-            var sprite = actor.handSprite;
-            if (sprite is null || !sprite.ActiveInHierarchy)
+            var hand = actor.Hand;
+            if (hand is null || Now - startedAt < HandStartSeconds)
             {
                 return;
             }
-            shown++;
-            if (OnScreen(sprite.Position, barBottom))
+            shown |= actor.handSprite is { ActiveInHierarchy: true };
+            sampled++;
+            if (OnScreen(hand.Position, barBottom))
             {
                 onScreen++;
             }
             else
             {
-                worst = sprite.Position;
+                worst = hand.Position;
             }
         }
 
