@@ -130,6 +130,12 @@ def write_table():
              "the cut's length (1 = the first cuts), a plaster its size, a colouring its patch's area and rubbing, a",
              "fluffy step its rubbing, a pick or add step 0.4 per item, a connection 0.5 per part, more for a tighter",
              "joint (90 px radius = 1). The steps between the start-up and the end are listed in play order.", "",
+             "The curve: levels 1 to 10 teach one tool at a time; level 11 opens the later species on three steps, and",
+             "from there the steps go 3, 4, 5, 6 while every knob tightens with the level number (cut length, items,",
+             "joint radius, patch size, rubbing). Difficulty rises from %.1f at level 11 to %.1f at level 40 with small" %
+             (later.difficulty(later.LATER[0]), later.difficulty(later.LATER[-1])),
+             "breathers (a level with a connection or without a cut can be a little lighter than the one before); the",
+             "reward rises every level.", "",
              "Every level in the idle room and at its middle step, from real windows: [contact sheet](screenshots/levels.png)",
              "(`tools/contact-sheet.sh`).", "",
              "| # | patient | steps | treatment, in order | difficulty | reward |",
