@@ -42,13 +42,10 @@ public sealed class LevelRoadTests : IDisposable
         var cashBefore = run.Profile.Cash;
         var reward = run.Level.MoneyReward;
         var rewardAt = run.AwaitWindow<RewardWindow>();
+        // The level and its cash arrive together.
         Assert.Equal(1, run.Profile.CurrentLevel);
-        Assert.Equal(cashBefore, run.Profile.Cash);
-        Assert.Equal("Level 1", run.Find<UiText>("Windows/RewardWindow/Card/LevelText").Text);
-
-        run.StepUntil(() => run.Profile.Cash != cashBefore, "cash");
-        Assert.InRange(run.Time - rewardAt, RewardWindow.CashDelay - Slack, RewardWindow.CashDelay + Slack);
         Assert.Equal(cashBefore + reward, run.Profile.Cash);
+        Assert.Equal("Level 1", run.Find<UiText>("Windows/RewardWindow/Card/LevelText").Text);
         Assert.False(run.NextButton.Node.ActiveSelf);
 
         run.StepUntil(() => run.NextButton.Node.ActiveSelf, "next button");
