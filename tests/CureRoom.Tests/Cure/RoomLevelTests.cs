@@ -211,4 +211,58 @@ public sealed class RoomLevelTests
         Assert.InRange(System.Numerics.Vector3.Distance(stage.Camera.Node.Position, second.cameraHandle.Node.Position), 0f, 0.1f);
         Assert.InRange(Engine.Mathematics.MathX.Angle(stage.Camera.Node.Rotation, second.cameraHandle.Node.Rotation), 0f, 0.1f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_that_completes_twice_skips_no_step(bool withMarker)
+    {
+        var level = new LevelBuilder(stage);
+        level.ProgressStep("A", out var first, withMarker);
+        level.ProgressStep("B", out _, withMarker: false);
+        level.Step<CureEndAction>("C");
+        level.Initialize().Startup();
+        stage.Host.Step();
+
+        first.Finish();
+        first.Finish();
+        stage.Host.StepFor(1f);
+        first.Finish();
+        stage.Host.StepFor(1f);
+
+        Assert.Equal(["start A", "complete A", "start B"], level.Events);
+        Assert.Equal(1, first.ClearCount);
+    }
+
+    [Fact]
+    public void A_step_that_reports_completion_again_during_its_shake_is_heard_once()
+    {
+        var level = new LevelBuilder(stage);
+        var chatty = level.Step<ChattyStep>("A");
+        chatty.cameraHandle = stage.Add("A Pose", level.Root).AddComponent<CameraHandler>();
+        level.ProgressStep("B", out _, withMarker: false);
+        level.ProgressStep("C", out _, withMarker: false);
+        level.Step<CureEndAction>("D");
+        level.Initialize().Startup();
+        stage.Host.Step();
+
+        chatty.Complete();
+        stage.Host.StepFor(0.3f);
+        chatty.Complete();
+        stage.Host.StepFor(2f);
+
+        Assert.Equal(["start A", "complete A", "start B"], level.Events);
+    }
+
+    // A step with progress whose completion the test raises by hand, as many times as it likes.
+    private sealed class ChattyStep : CureActionState, IProgressAction
+    {
+        public ActionProgressInfo Info { get; } = new();
+
+        public void Complete() => CompleteAction();
+
+        protected override void OnStateEnter()
+        {
+        }
+    }
 }

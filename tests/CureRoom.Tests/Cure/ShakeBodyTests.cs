@@ -106,4 +106,25 @@ public sealed class ShakeBodyTests
         Assert.Equal(0f, marker.Position.Y, 1e-4f);
         Assert.Equal(Vector3.One, marker.LocalScale);
     }
+
+    [Fact]
+    public void A_shaker_destroyed_during_the_rise_lets_the_fall_run_and_calls_back_after_it()
+    {
+        var shaker = Shaker();
+        var marker = stage.Add("Pose");
+        float? doneAt = null;
+        shaker.ShakeIt(marker, () => doneAt = stage.World.Time.Time);
+        stage.Host.StepFor(0.35f);
+        var destroyedAt = stage.World.Time.Time;
+
+        shaker.DestroyImmediate();
+
+        // The rise jumps to its top; the fall of 0.1 s still plays before the callback.
+        Assert.Equal(0.5f, marker.Position.Y, 1e-4f);
+        Assert.Null(doneAt);
+        stage.Host.StepFor(0.5f);
+        Assert.NotNull(doneAt);
+        Assert.InRange(doneAt!.Value - destroyedAt, 0.1f - 1e-4f, 0.1f + 0.05f + 1e-4f);
+        Assert.Equal(0f, marker.Position.Y, 1e-4f);
+    }
 }
