@@ -63,6 +63,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         writer = new PreferenceWriter(WriteToDisk);
         CreateFolder();
         Load();
+        ProbeWritable();
     }
 
     /// <summary>The folder every file of this store lives in.</summary>
@@ -188,6 +189,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         writer.WaitIdle(FlushTimeout);
         Collect();
+    }
+
+    // Known from the start, so the player hears of it before playing a level that then goes unsaved.
+    private void ProbeWritable()
+    {
+        try
+        {
+            using (new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            failuresInRow = 1;
+            flushAt = double.NaN;
+            SaveProblem = $"the data folder {DataFolder} cannot be written ({error.Message})";
+            log.Warning($"Progress is not being saved: {SaveProblem}. Trying again with each change, every {RetryDelay:0} s at first, then less often.");
+        }
     }
 
     private void Hand()

@@ -1,6 +1,7 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Tests.Support;
+using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Tests.Hosting;
 
@@ -47,6 +48,26 @@ public sealed class GameLaunchTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("room.json", (checkOnly ? output : error).ToString());
         Assert.Contains("NoSuchComponent", (checkOnly ? output : error).ToString());
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_1()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        using var first = DataFolderLock.TryAcquire(data, out _);
+        Assert.NotNull(first);
+        var error = new StringWriter();
+
+        var code = DesktopLauncher.Run(Options(Path.Combine(AppContext.BaseDirectory, "content"), checkContent: false), new CureRoomGameFactory(), new StringWriter(), error);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Another CureRoom is already using the data folder", error.ToString());
+        Assert.Contains(data, error.ToString());
+        Assert.False(File.Exists(Path.Combine(data, "preferences.json")));
+
+        first!.Dispose();
+        Assert.Equal(0, DesktopLauncher.Run(Options(Path.Combine(AppContext.BaseDirectory, "content"), checkContent: false), new CureRoomGameFactory(), new StringWriter(), new StringWriter()));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
