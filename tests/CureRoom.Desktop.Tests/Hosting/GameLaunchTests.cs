@@ -33,6 +33,29 @@ public sealed class GameLaunchTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"moneyReward\": 50", "\"moneyReward\": -5", "moneyReward is -5")]
+    [InlineData("\"delayTime\": 1.2", "\"delayTime\": 1e30", "waits 1E+30 s")]
+    public void Content_the_game_cannot_run_fails_the_check_with_exit_1(string find, string replace, string reason)
+    {
+        var content = Path.Combine(folder, "content");
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var level = Path.Combine(content, "levels", "Level01_Mochi.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace(find, replace, StringComparison.Ordinal));
+        var output = new StringWriter();
+
+        var code = DesktopLauncher.Run(Options(content, checkContent: true), new CureRoomGameFactory(), output, new StringWriter());
+
+        Assert.Equal(1, code);
+        Assert.Contains("levels/Level01_Mochi.json: $: ", output.ToString());
+        Assert.Contains(reason, output.ToString());
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_broken_room_scene_stops_the_start_with_its_message_and_exit_1(bool checkOnly)
