@@ -254,6 +254,46 @@ public sealed class RoomLevelTests
         Assert.Equal(["start A", "complete A", "start B"], level.Events);
     }
 
+    [Fact]
+    public void Each_step_as_it_starts_sets_the_patients_loop_to_its_own_emotion()
+    {
+        var level = new LevelBuilder(stage);
+        var player = level.Root.AddComponent<Engine.Animation.SkeletalAnimationPlayer>();
+        foreach (var name in new[] { "Idle", "Pain", "Worry", "Happy" })
+        {
+            player.animations.Add(new Engine.Animation.AnimationClip(name, 1f, Engine.Animation.WrapMode.Loop));
+        }
+        level.Level.spineController!.anim = player;
+        var steps = new[] { (EmotionState.Scary, "Worry"), (EmotionState.Happy, "Happy"), (EmotionState.Relax, "Idle") };
+        var triggers = new List<FakeTrigger>();
+        foreach (var (emotion, _) in steps)
+        {
+            var step = level.ProgressStep(emotion.ToString(), out var trigger, withMarker: false);
+            step.emotionState = emotion;
+            triggers.Add(trigger);
+        }
+        level.Step<CureEndAction>("End").emotionState = EmotionState.Idle;
+        var seen = new List<string>();
+        level.Level.ActionStart += _ => seen.Add(player.GetCurrent(0)!.Name);
+        level.Initialize().Startup();
+        stage.Host.Step();
+
+        foreach (var trigger in triggers)
+        {
+            trigger.Finish();
+            stage.Host.Step();
+        }
+
+        Assert.Equal(["Worry", "Happy", "Idle", "Pain"], seen);
+    }
+
+    [Fact]
+    public void A_new_level_pays_50_and_a_new_pose_sees_90_degrees()
+    {
+        Assert.Equal(50, stage.Add("Level").AddComponent<CureLevel>().moneyReward);
+        Assert.Equal(90f, stage.Add("Pose").AddComponent<CameraHandler>().fieldOfView);
+    }
+
     // A step with progress whose completion the test raises by hand, as many times as it likes.
     private sealed class ChattyStep : CureActionState, IProgressAction
     {

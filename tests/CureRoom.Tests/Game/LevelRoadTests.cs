@@ -21,12 +21,12 @@ public sealed class LevelRoadTests : IDisposable
         var initShown = run.Time;
 
         var loaderAt = run.AwaitWindow<LoaderWindow>();
-        Assert.InRange(loaderAt - initShown, InitWindow.DecisionDelay - Slack, InitWindow.DecisionDelay + Slack);
+        Assert.InRange(loaderAt - initShown, 2.0f - Slack, 2.0f + Slack);
         Assert.Equal(0, run.Level.Index);
         Assert.True(run.Level.previewModel!.ActiveSelf);
 
         var idleAt = run.AwaitWindow<IdleRoomWindow>();
-        Assert.InRange(idleAt - loaderAt, App.LoaderSeconds - Slack, App.LoaderSeconds + Slack);
+        Assert.InRange(idleAt - loaderAt, 1.0f - Slack, 1.0f + Slack);
 
         run.AwaitShown<IdleRoomWindow>();
         run.Tap(run.StartButton);
@@ -35,7 +35,7 @@ public sealed class LevelRoadTests : IDisposable
         Assert.True(run.Level.playModel!.ActiveSelf);
 
         var cureAt = run.AwaitWindow<CureRoomWindow>();
-        Assert.InRange(cureAt - startedAt, App.LoaderSeconds - Slack, App.LoaderSeconds + Slack);
+        Assert.InRange(cureAt - startedAt, 1.0f - Slack, 1.0f + Slack);
         Assert.Equal(run.Level.Actions.Count, run.CureWindow.progress!.Icons.Count);
         Assert.NotEmpty(run.CureWindow.progress.Icons);
 
@@ -49,7 +49,7 @@ public sealed class LevelRoadTests : IDisposable
         Assert.False(run.NextButton.Node.ActiveSelf);
 
         run.StepUntil(() => run.NextButton.Node.ActiveSelf, "next button");
-        Assert.InRange(run.Time - rewardAt, RewardWindow.NextButtonDelay - Slack, RewardWindow.NextButtonDelay + Slack);
+        Assert.InRange(run.Time - rewardAt, 2.0f - Slack, 2.0f + Slack);
 
         run.StepUntil(() => run.Time - rewardAt >= 2.5f + Frame, "2.5 s after the reward");
         Assert.Equal($"${cashBefore + reward}", run.RewardCash.Text);
