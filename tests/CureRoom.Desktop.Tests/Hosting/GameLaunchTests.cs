@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Tests.Support;
@@ -20,6 +23,35 @@ public sealed class GameLaunchTests : IDisposable
         Assert.True(code == 0, error);
         Assert.Matches(@"^Cures completed: 2, simulated: \d+\.\d s, wall: \d+\.\d s$", output.Trim().Split('\n')[^1]);
         Assert.True(File.Exists(Path.Combine(folder, "data", "preferences.json")), "the run ended with a flush");
+    }
+
+    [Fact]
+    public void Two_runs_of_one_level_each_store_both_rewards_and_the_second_level()
+    {
+        var data = Path.Combine(folder, "data");
+        for (var run = 0; run < 2; run++)
+        {
+            var (code, _, error) = DesktopProcess.Run(
+                ["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", data], DesktopProcess.NoDisplay());
+            Assert.True(code == 0, error);
+        }
+
+        using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        using var profile = JsonDocument.Parse(stored.RootElement.GetProperty("Profile").GetString()!);
+        // The run ends right after the second reward card: its cash is stored with the level.
+        Assert.Equal(2, profile.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal(Reward(0) + Reward(1), profile.RootElement.GetProperty("cash").GetInt32());
+    }
+
+    // The reward of the room's n-th level, as the content gives it.
+    private static int Reward(int n)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var room = File.ReadAllText(Path.Combine(content, "room.json"));
+        var list = Regex.Match(room, "\"levels\": \\[([^\\]]*)\\]").Groups[1].Value;
+        var file = Regex.Matches(list, "\"([^\"]+)\"")[n].Groups[1].Value;
+        var reward = Regex.Match(File.ReadAllText(Path.Combine(content, file)), "\"moneyReward\": (\\d+)");
+        return reward.Success ? int.Parse(reward.Groups[1].Value, CultureInfo.InvariantCulture) : 50;
     }
 
     [Fact]
