@@ -2,6 +2,7 @@ using System.Globalization;
 using CureRoom.Cure;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Scene;
+using CureRoom.Treatment;
 
 namespace CureRoom.Game;
 
@@ -53,10 +54,15 @@ public static class LevelRules
         }
         foreach (var step in steps)
         {
+            var where = PathOf(step.Node, root);
             if (step.isContainsDelay && !(step.delayTime is >= 0f and <= MaxStepDelay))
             {
                 problems.Add(new ContentException(level.Path, "$", string.Create(CultureInfo.InvariantCulture,
-                    $"step '{PathOf(step.Node, root)}' waits {step.delayTime} s; a step's delay is 0 to {MaxStepDelay} s")));
+                    $"step '{where}' waits {step.delayTime} s; a step's delay is 0 to {MaxStepDelay} s")));
+            }
+            if (step is CureProgressAction { progressTrigger: { } trigger } && Unfinishable(trigger) is { } missing)
+            {
+                problems.Add(new ContentException(level.Path, "$", $"step '{where}' could never finish: {missing}"));
             }
         }
         return problems;
@@ -72,6 +78,21 @@ public static class LevelRules
         }
         return problems;
     }
+
+    // What a trigger lacks that it needs to report completion at all; null when nothing is missing.
+    private static string? Unfinishable(ProgressTrigger trigger) => trigger switch
+    {
+        ReplaceTrigger { dropPlace: null } => "its trigger has no drop place",
+        ReplaceTrigger { tool: null } => "its trigger has no tweezers",
+        ReplaceTrigger { dropPlace.moveTargets.Count: 0 } => "its drop place has no items",
+        AddTrigger { hollowPlace: null } => "its trigger has no hollow place",
+        AddTrigger { tweezers: null } => "its trigger has no tweezers",
+        AddTrigger { hollowPlace.moveTargets.Count: 0 } => "its hollow place has no items",
+        CorrectTrigger { corrector: null } => "its trigger has no corrector",
+        CorrectTrigger { corrector: { } corrector } when corrector.Node.GetComponentsInChildren<MovableItem>(includeInactive: true).Count == 0
+            => "its corrector has no fluffies",
+        _ => null,
+    };
 
     private static string PathOf(Node node, Node root)
     {

@@ -12,7 +12,7 @@ public sealed class PlayableContentTests
 {
     private const string Mochi = "levels/Level01_Mochi.json";
 
-    public static TheoryData<string> Cases() => ["shipped", "missing file", "empty list", "no steps", "huge delay", "negative delay", "negative reward", "absurd reward"];
+    public static TheoryData<string> Cases() => ["shipped", "missing file", "empty list", "no steps", "huge delay", "negative delay", "negative reward", "absurd reward", "no items to drop", "no corrector"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -78,6 +78,10 @@ public sealed class PlayableContentTests
                 return (Edit(Mochi, "\"moneyReward\": 50", "\"moneyReward\": -5"), "moneyReward is -5");
             case "absurd reward":
                 return (Edit(Mochi, "\"moneyReward\": 50", "\"moneyReward\": 2000000000"), "moneyReward is 2000000000");
+            case "no items to drop":
+                return (Edit("levels/Level02_Pip.json", "\"moveTargets\": \\[[^\\]]*\\]", "\"moveTargets\": []"), "could never finish: its drop place has no items");
+            case "no corrector":
+                return (Edit("levels/Level04_Fizz.json", "\"corrector\": \"[^\"]*\",", ""), "could never finish: its trigger has no corrector");
             default:
                 throw new ArgumentOutOfRangeException(nameof(name));
         }
