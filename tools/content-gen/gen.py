@@ -110,7 +110,9 @@ idle_window = node("IdleRoomWindow", [
     effect("VerticalFlowinEffect", [f"{P_IDLE}/StartArea"], 2250, 1660),
 ], [
     top_bar(P_IDLE, gear=True),
-    node("StartArea", [rect(10, 10)], [
+    node("StartArea", [rect(10, 10), {"type": "SaveNotice", "notice": f"{P_IDLE}/StartArea/SaveNotice#UiText"}], [
+        # Shown only while the data folder cannot be written.
+        ui("SaveNotice", 0, 150, 900, 50, text("Progress is not being saved", 34, "#B5474B"), active=False),
         ui("Hint", 0, -170, 900, 70, text("Your patient is waiting", 50, PLUM)),
         ui("StartButton", 0, 0, 660, 190, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowCureRoom"}]}, anim("UiPulse"), children=[
             ui("Shadow", 0, 16, 660, 190, image("#4A2C3F22", "UiPill", raycast=False)),
