@@ -2,7 +2,7 @@ using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Scene;
 using CureRoom.Ui;
 
-namespace CureRoom.Tests.Game;
+namespace CureRoom.Tests.Ui;
 
 public sealed class IconRowTests
 {
