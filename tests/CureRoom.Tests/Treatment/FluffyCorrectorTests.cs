@@ -37,22 +37,6 @@ public sealed class FluffyCorrectorTests
         Assert.Equal([0, 1, 2, 0], rescaled);
     }
 
-    [Theory]
-    [InlineData(180f, 0)]
-    [InlineData(180.1f, 1)]
-    public void The_step_completes_on_the_first_pressed_frame_past_nine_tenths_of_the_distance(float travel, int expected)
-    {
-        var (_, corrector, completes) = Started(1f, 1f, 1f);
-
-        scene.Pointer.Press(new Vector2(0f, 500f));
-        scene.Host.Step();
-        scene.Pointer.MoveTo(new Vector2(travel, 500f));
-        scene.Host.Step();
-
-        Assert.Equal(travel, corrector.correctedDistance);
-        Assert.Equal(expected, completes());
-    }
-
     [Fact]
     public void Travel_beyond_the_distance_leaves_every_fluffy_at_a_fifth_and_the_vibrations_stop_with_the_step()
     {

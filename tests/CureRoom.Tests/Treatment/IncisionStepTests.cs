@@ -19,38 +19,23 @@ public sealed class IncisionStepTests
         return (trigger, meter, incision);
     }
 
+    // Where the threshold lies is held with the other rubbing steps in NineTenthsTests.
     [Theory]
     [InlineData(false, TreatmentScene.ClipLength)]
     [InlineData(true, 0f)]
-    public void A_cut_at_exactly_nine_tenths_does_not_complete_and_the_first_frame_above_does(bool sew, float finalClipTime)
+    public void A_completed_cut_plays_its_clip_to_the_end_and_switches_its_meter_off(bool sew, float finalClipTime)
     {
         var (trigger, meter, incision) = Step(sew);
         var completes = TreatmentScene.CountCompletes(trigger);
-        // Not every length has a float travel of exactly nine tenths of it: stretch the cut until it has.
-        float nineTenths;
-        while (!TreatmentScene.TryTravelFor(meter.TotalDistance, 0.9f, out nineTenths))
-        {
-            meter.pointB!.Position += new Vector3(0.001f, 0f, 0f);
-            meter.Init();
-        }
 
         scene.Pointer.Press(new Vector2(0f, 800f));
         scene.Host.Step();
-        Assert.Equal(0f, meter.Path);
-        scene.Pointer.MoveTo(new Vector2(nineTenths, 800f));
+        scene.Pointer.MoveTo(new Vector2(meter.TotalDistance + 1f, 800f));
         scene.Host.Step();
-        Assert.Equal(0.9f, meter.point);
-        Assert.Equal(0, completes());
 
-        scene.Pointer.MoveTo(new Vector2(nineTenths + 1f, 800f));
-        scene.Host.Step();
         Assert.Equal(1, completes());
         Assert.Equal(finalClipTime, scene.ClipTime(incision));
         Assert.False(meter.Enabled);
-
-        scene.Pointer.MoveTo(new Vector2(900f, 300f));
-        scene.Host.Step(10);
-        Assert.Equal(1, completes());
     }
 
     [Fact]

@@ -21,29 +21,24 @@ public sealed class PlasterTests
         return (trigger, animator, progress);
     }
 
+    // Where the threshold lies is held with the other rubbing steps in NineTenthsTests.
     [Fact]
-    public void Exactly_nine_tenths_of_the_travel_does_not_complete_and_the_next_held_frame_does_once()
+    public void A_completed_plaster_reports_full_progress_once_and_further_rubbing_only_smooths_it_down()
     {
         var (trigger, animator, progress) = Started();
         var completes = TreatmentScene.CountCompletes(trigger);
-        float nineTenths;
-        while (!TreatmentScene.TryTravelFor(animator.TotalDistance, 0.9f, out nineTenths))
-        {
-            animator.pointB!.Position += new Vector3(0.001f, 0f, 0f);
-            animator.Init();
-        }
 
         scene.Pointer.Press(new Vector2(0f, 400f));
         scene.Host.Step();
-        scene.Pointer.MoveTo(new Vector2(nineTenths, 400f));
+        scene.Pointer.MoveTo(new Vector2(animator.TotalDistance / 2f, 400f));
         scene.Host.Step();
-        Assert.Equal(0.9f, animator.positionPoint);
-        Assert.Equal(0, completes());
-
-        scene.Pointer.MoveTo(new Vector2(nineTenths + 2f, 400f));
+        scene.Pointer.MoveTo(new Vector2(animator.TotalDistance + 2f, 400f));
         scene.Host.Step();
         Assert.Equal(1, completes());
-        Assert.Equal([0f, 0.9f, 1f], progress);
+        Assert.Equal(3, progress.Count);
+        Assert.Equal(0f, progress[0]);
+        Assert.InRange(progress[1], 0.49f, 0.51f);
+        Assert.Equal(1f, progress[2]);
         Assert.InRange(ClipTime(animator), 0.9f, 1f);
         Assert.Equal(3, scene.Vibrations);
 
