@@ -11,6 +11,7 @@ using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Game;
 using CureRoom.Hints;
+using CureRoom.Tests.Game;
 using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Content;
@@ -23,9 +24,9 @@ public sealed partial class LevelTemplateTests
     private static readonly Vector3 TrayParking = new(3.6f, -0.15f, -1.6f);
     private static readonly Vector3 TrayPresent = new(0.9f, 0.4f, -1.5f);
 
-    private readonly ContentLoader loader = new(ContentFolder.Path, [typeof(Signals).Assembly]);
+    private readonly ContentLoader loader = new(RepoContent.Folder, [typeof(Signals).Assembly]);
 
-    public static TheoryData<string> Levels => [.. ContentFolder.Levels()];
+    public static TheoryData<string> Levels => [.. RepoContent.Levels()];
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -66,7 +67,7 @@ public sealed partial class LevelTemplateTests
     [Fact]
     public void Rewards_grow_with_the_levels_and_every_kind_of_step_appears_in_ten_levels()
     {
-        var levels = ContentFolder.Levels().Select(file => Load(file).Level).ToList();
+        var levels = RepoContent.Levels().Select(file => Load(file).Level).ToList();
 
         Assert.Equal(40, levels.Count);
         Assert.True(levels.Zip(levels.Skip(1)).All(pair => pair.First.moneyReward < pair.Second.moneyReward));
@@ -86,11 +87,11 @@ public sealed partial class LevelTemplateTests
     public void The_room_plays_every_level_file_once_in_file_order_each_with_its_own_patient()
     {
         var room = loader.LoadTemplate(CureRoomGame.RoomScene).Root.GetComponentInChildren<RoomView>(includeInactive: true)!;
-        var patients = ContentFolder.Levels()
-            .Select(file => PatientInclude().Match(File.ReadAllText(System.IO.Path.Combine(ContentFolder.Path, file))).Groups[1].Value)
+        var patients = RepoContent.Levels()
+            .Select(file => PatientInclude().Match(File.ReadAllText(System.IO.Path.Combine(RepoContent.Folder, file))).Groups[1].Value)
             .ToList();
 
-        Assert.Equal(ContentFolder.Levels(), room.levels.Select(level => level!.Path));
+        Assert.Equal(RepoContent.Levels(), room.levels.Select(level => level!.Path));
         Assert.All(patients, patient => Assert.StartsWith("patients/", patient, StringComparison.Ordinal));
         Assert.Equal(patients.Count, patients.Distinct().Count());
     }

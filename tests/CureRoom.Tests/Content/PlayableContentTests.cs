@@ -7,7 +7,8 @@ using CureRoom.Tests.Support;
 namespace CureRoom.Tests.Content;
 
 // The content check and the boot judge a level list by the same rules: whatever the check reports, the boot
-// leaves out (or refuses to start without), and what the check passes, the boot keeps.
+// leaves out (or refuses to start without), and what the check passes, the boot keeps. The "shipped" row is
+// the check of the game's own content: every file loads and every listed level can run.
 public sealed class PlayableContentTests
 {
     private const string Mochi = "levels/Level01_Mochi.json";
@@ -28,7 +29,7 @@ public sealed class PlayableContentTests
         {
             Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems.Select(p => p.Message)));
             var game = CureRoomGame.Load(test.World, content.Root);
-            Assert.Equal(ContentFolder.Levels().Count(), game.Room.levels.Length);
+            Assert.Equal(RepoContent.Levels().Count(), game.Room.levels.Length);
             Assert.Empty(test.Errors);
             return;
         }

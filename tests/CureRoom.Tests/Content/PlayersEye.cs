@@ -40,14 +40,6 @@ internal static class PlayersEye
 
     private const float LevelSeconds = 240f;
 
-    /// <summary>The room's level list, as the room scene names it.</summary>
-    public static IReadOnlyList<string> RoomLevels()
-    {
-        var loader = new ContentLoader(RepoContent.Folder, [typeof(App).Assembly]);
-        var room = loader.LoadTemplate(CureRoomGame.RoomScene).Root.GetComponentInChildren<RoomView>(includeInactive: true)!;
-        return [.. room.levels.Select(level => level!.Path)];
-    }
-
     /// <summary>
     /// Plays the level at <paramref name="index"/> of the room's list and returns what reads badly, one line a
     /// fault; <paramref name="arrange"/> may change the level on stage before its cure starts.

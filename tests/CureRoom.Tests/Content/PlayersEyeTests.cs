@@ -1,5 +1,6 @@
 using System.Numerics;
 using CureRoom.Cure;
+using CureRoom.Tests.Game;
 
 namespace CureRoom.Tests.Content;
 
@@ -9,7 +10,7 @@ public sealed class PlayersEyeTests
     public static TheoryData<int, string> RoomLevels()
     {
         var table = new TheoryData<int, string>();
-        var levels = PlayersEye.RoomLevels();
+        var levels = RepoContent.RoomLevels();
         for (var i = 0; i < levels.Count; i++)
         {
             table.Add(i, levels[i]);

@@ -51,7 +51,7 @@ public sealed class GameBootTests : IDisposable
             .With(CureRoomGame.RoomScene, content.Read(CureRoomGame.RoomScene).Replace(
                 "\"levels\": [",
                 "\"levels\": [\"levels/Broken.json\", \"levels/NoLevel.json\", "));
-        var expected = ContentCheckTests.RoomLevels();
+        var expected = RepoContent.RoomLevels();
 
         var game = CureRoomGame.Load(test.World, content.Root);
 
