@@ -21,17 +21,13 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Matches(@"^Cures completed: \d+, simulated: 0\.5 s, wall: \d+\.\d s$", output.Trim().Split('\n')[^1]);
     }
 
-    [WindowFact]
+    [LinuxFact(needsDisplay: true)]
     public void With_a_display_the_window_run_does_load_raylib()
     {
         // The other side of the headless check: the loader's list does show raylib when it is used.
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
         var (code, _, error) = DesktopProcess.Run(
             ["--frames", "2", "--data-dir", dataDir],
-            new Dictionary<string, string?> { ["LD_DEBUG"] = OperatingSystem.IsLinux() ? "libs" : null, [NativeCallTrace.EnvironmentVariable] = null });
+            new Dictionary<string, string?> { ["LD_DEBUG"] = "libs", [NativeCallTrace.EnvironmentVariable] = null });
 
         Assert.Equal(0, code);
         Assert.Contains("raylib", error, StringComparison.OrdinalIgnoreCase);
@@ -49,14 +45,9 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(shot)!));
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_2()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
         var (code, output, error) = DesktopProcess.Run(["--frames", "5", "--data-dir", dataDir], DesktopProcess.NoDisplay());
 
         Assert.Equal(2, code);
@@ -65,15 +56,11 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Contains("display", error);
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_display_that_refuses_the_connection_ends_the_window_run_with_one_line_and_exit_2()
     {
         // raylib goes on after GLFW fails to connect and calls OpenGL through pointers it never loaded: the
         // game must find out first, before any native call (the trace is on). Nothing listens on display 9999.
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
         Assert.False(File.Exists("/tmp/.X11-unix/X9999"));
 
         var (code, output, error) = DesktopProcess.Run(["--frames", "5", "--data-dir", dataDir],

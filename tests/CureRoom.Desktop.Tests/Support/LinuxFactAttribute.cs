@@ -1,0 +1,22 @@
+using CureRoom.Desktop.Hosting;
+
+namespace CureRoom.Desktop.Tests.Support;
+
+/// <summary>
+/// A test of behaviour only Linux has (the dynamic loader's trace, X display names): skipped, with the reason,
+/// on other systems; with <c>needsDisplay</c> also where there is no display, as <see cref="WindowFactAttribute"/>.
+/// </summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute(bool needsDisplay = false)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "Linux only: it checks what the Linux loader and X displays do.";
+        }
+        else if (needsDisplay && DisplayCheck.MissingDisplay() is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
