@@ -1,4 +1,3 @@
-using System.Collections;
 using CureRoom.Engine.Tweens;
 using CureRoom.Engine.Ui;
 
@@ -11,12 +10,6 @@ namespace CureRoom.Ui;
 /// </summary>
 public sealed class FadeEffect : WindowEffect
 {
-    /// <inheritdoc />
-    public override IEnumerator ShowEffect() => Stagger(anchoredPosition, showing: true);
-
-    /// <inheritdoc />
-    public override IEnumerator HideEffect() => Stagger(startPosition, showing: false);
-
     /// <inheritdoc />
     protected override void TweenElement(UiRect element, float target, bool showing)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Tweens;
@@ -9,16 +8,8 @@ namespace CureRoom.Ui;
 /// <summary>Moves each element's world x between the hidden and the shown value; enabling puts the elements at the hidden x.</summary>
 public sealed class HorizontalMoveoutEffect : WindowEffect
 {
-    private static readonly Action<Node, float> hide = static (node, hidden) => node.Position = new Vector3(hidden, node.Position.Y, 0f);
-
     /// <inheritdoc />
-    public override IEnumerator ShowEffect() => Stagger(anchoredPosition, showing: true);
-
-    /// <inheritdoc />
-    public override IEnumerator HideEffect() => Stagger(startPosition, showing: false);
-
-    /// <inheritdoc />
-    protected override void OnEnable() => ForEachElement(hide);
+    protected override void PlaceHidden(Node node, float hidden) => node.Position = new Vector3(hidden, node.Position.Y, 0f);
 
     /// <inheritdoc />
     protected override void TweenElement(UiRect element, float target, bool showing) => element.Node.TweenPositionX(target, duration);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Tweens;
@@ -9,16 +8,8 @@ namespace CureRoom.Ui;
 /// <summary>Stretches each element's local y scale between the hidden and the shown value; enabling puts the elements at the hidden scale.</summary>
 public sealed class VerticalSpreadEffect : WindowEffect
 {
-    private static readonly Action<Node, float> hide = static (node, hidden) => node.LocalScale = new Vector3(node.LocalScale.X, hidden, 0f);
-
     /// <inheritdoc />
-    public override IEnumerator ShowEffect() => Stagger(anchoredPosition, showing: true);
-
-    /// <inheritdoc />
-    public override IEnumerator HideEffect() => Stagger(startPosition, showing: false);
-
-    /// <inheritdoc />
-    protected override void OnEnable() => ForEachElement(hide);
+    protected override void PlaceHidden(Node node, float hidden) => node.LocalScale = new Vector3(node.LocalScale.X, hidden, 0f);
 
     /// <inheritdoc />
     protected override void TweenElement(UiRect element, float target, bool showing) => element.Node.TweenScaleAxis(Axis.Y, target, duration);

@@ -33,10 +33,10 @@ public abstract class WindowEffect : Component
     [Setting] public float delay = 0.25f;
 
     /// <summary>A routine that animates every element to the shown value.</summary>
-    public abstract IEnumerator ShowEffect();
+    public virtual IEnumerator ShowEffect() => Stagger(anchoredPosition, showing: true);
 
     /// <summary>A routine that animates every element to the hidden value.</summary>
-    public abstract IEnumerator HideEffect();
+    public virtual IEnumerator HideEffect() => Stagger(startPosition, showing: false);
 
     /// <summary>Starts one element's tween towards <paramref name="target"/>; the routine does not wait for it.</summary>
     protected abstract void TweenElement(UiRect element, float target, bool showing);
@@ -65,15 +65,20 @@ public abstract class WindowEffect : Component
         }
     }
 
-    /// <summary>Calls <paramref name="place"/> on every live element; used by effects that reset on enable.</summary>
-    protected void ForEachElement(Action<Node, float> place)
+    /// <summary>Puts every live element at the hidden value (<see cref="PlaceHidden"/>).</summary>
+    protected override void OnEnable()
     {
         foreach (var element in buttons)
         {
             if (element.IsAlive() && element.HasNode)
             {
-                place(element.Node, startPosition);
+                PlaceHidden(element.Node, startPosition);
             }
         }
+    }
+
+    /// <summary>Sets an element's animated property to <paramref name="hidden"/> at once; effects that start from where they are leave it alone.</summary>
+    protected virtual void PlaceHidden(Node node, float hidden)
+    {
     }
 }
