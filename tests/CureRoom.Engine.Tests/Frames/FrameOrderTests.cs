@@ -5,6 +5,7 @@ using CureRoom.Engine.Input;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Tests.Scene;
 using CureRoom.Engine.Tweens;
 
 namespace CureRoom.Engine.Tests.Frames;
@@ -55,10 +56,10 @@ public sealed class FrameOrderTests
         Assert.Equal(1.0, host.World.Time.UnscaledTime, 5);
     }
 
-    private static Probe Add(HeadlessHost host, List<string> journal, string label)
+    private static RecordingComponent Add(HeadlessHost host, List<string> journal, string label)
     {
         var node = new Node(label);
-        var probe = node.AddComponent<Probe>();
+        var probe = node.AddComponent<RecordingComponent>();
         probe.Journal = journal;
         probe.Label = label;
         host.World.AddRoot(node);
@@ -70,23 +71,6 @@ public sealed class FrameOrderTests
         yield return null;
         journal.Add("routine");
         yield return null;
-    }
-
-    private sealed class Probe : Component
-    {
-        public List<string> Journal { get; set; } = [];
-
-        public string Label { get; set; } = "";
-
-        protected internal override void OnStart() => Journal.Add($"{Label}.start");
-
-        protected internal override void OnPointerDrag() => Journal.Add($"{Label}.drag");
-
-        protected internal override void OnUpdate() => Journal.Add($"{Label}.update");
-
-        protected internal override void OnDisable() => Journal.Add($"{Label}.disable");
-
-        protected internal override void OnDestroy() => Journal.Add($"{Label}.destroy");
     }
 
     // A pointer that notes when the frame reads it.
