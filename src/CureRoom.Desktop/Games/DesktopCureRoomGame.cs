@@ -1,5 +1,6 @@
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
+using CureRoom.Engine.Scene;
 using CureRoom.Game;
 using CureRoom.Sound;
 
@@ -15,6 +16,10 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
 
     /// <inheritdoc />
     public IPointerInput? Pointer => null;
+
+    /// <inheritdoc />
+    public (int Level, int Cash) Progress =>
+        game?.App.profile is { } profile && profile.IsAlive() ? (profile.CurrentLevel, profile.Cash) : (0, 0);
 
     /// <inheritdoc />
     public void Build(World world)

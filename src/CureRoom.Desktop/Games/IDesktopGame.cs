@@ -14,4 +14,7 @@ public interface IDesktopGame
 
     /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
     IPointerInput? Pointer { get; }
+
+    /// <summary>The level and the cash reached, for the state summary of play records; zeros for a game without them.</summary>
+    (int Level, int Cash) Progress => (0, 0);
 }

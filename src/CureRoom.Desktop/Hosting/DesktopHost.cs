@@ -8,6 +8,7 @@ using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
+using CureRoom.Engine.Recording;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Hosting;
@@ -53,6 +54,12 @@ public static class DesktopHost
             audio?.Dispose();
             return ExitCodes.Failure;
         }
+        catch (PlayRecordException fault)
+        {
+            error.WriteLine(DesktopLauncher.CannotReplay(options.ReplayPath!, fault));
+            audio?.Dispose();
+            return ExitCodes.BadRecord;
+        }
         using var sound = audio;
         // The game was built on a worker; its static lookups read the current world of this thread.
         World.Current = session.World;
@@ -64,6 +71,7 @@ public static class DesktopHost
         // The device opens here, on the window's thread, after the window: opening both at once from two
         // threads crashed the process now and then.
         sound?.Open();
+        log.Info($"GL renderer: {GlInfo.Describe()}");
         if (fontWarning is not null)
         {
             error.WriteLine(fontWarning);
@@ -78,7 +86,7 @@ public static class DesktopHost
         {
             // GL older than 3.3 opens a window but cannot compile our shaders.
             error.WriteLine($"CureRoom cannot draw here: {failure.Message}");
-            session.End(output);
+            session.End(output, error);
             return ExitCodes.NoDisplay;
         }
         using var drawing = renderer;
@@ -93,7 +101,7 @@ public static class DesktopHost
             window.HandleKeys();
             if (pause.Update(window.IsMinimized, window.IsFocused))
             {
-                world.AppPause(pause.IsPaused);
+                session.AppPause(pause.IsPaused);
             }
             var mapping = window.Mapping;
             pointer.Update(GameWindow.SamplePointer(), mapping);
@@ -128,8 +136,8 @@ public static class DesktopHost
         {
             result = SaveLastFrame(window, renderer, session, overlay, path, error);
         }
-        session.End(output);
-        return result;
+        session.End(output, error);
+        return result == ExitCodes.Ok ? session.ExitCode : result;
     }
 
     private static (FontRaster? Raster, string? Path, string? Warning) PrepareFont(string? requested)

@@ -1,0 +1,248 @@
+using System.IO.Compression;
+using System.Numerics;
+
+namespace CureRoom.Engine.Recording;
+
+/// <summary>
+/// Reads a play record frame by frame. Whatever is wrong with the file (not a record, another format,
+/// a damaged or cut-off block, a missing closing block) is a <see cref="PlayRecordException"/> whose message
+/// says what and where, for a player or a maintainer; the frames before the fault are read normally.
+/// </summary>
+public sealed class PlayRecordReader : IDisposable
+{
+    private readonly Stream stream;
+    private readonly MemoryStream block = new();
+    private readonly BinaryReader blockReader;
+    private long blockFirstFrame = -1;
+    private int blockFramesLeft;
+    private Vector2 lastPosition;
+    private float lastStep;
+    private readonly bool headerRead;
+
+    private PlayRecordReader(Stream stream)
+    {
+        this.stream = stream;
+        blockReader = new BinaryReader(block);
+        Span<byte> start = stackalloc byte[PlayRecordFormat.Magic.Length + sizeof(ushort)];
+        if (stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) < start.Length
+            || !start[..PlayRecordFormat.Magic.Length].SequenceEqual(PlayRecordFormat.Magic))
+        {
+            throw new PlayRecordException("this is not a CureRoom play record (it does not start like one)");
+        }
+        var format = BitConverter.ToUInt16(start[PlayRecordFormat.Magic.Length..]);
+        if (format != PlayRecordFormat.FormatNumber)
+        {
+            throw new PlayRecordException($"the record is in format {format}, this program reads format {PlayRecordFormat.FormatNumber}");
+        }
+        if (ReadBlock() != PlayRecordFormat.HeaderBlock)
+        {
+            throw new PlayRecordException("the record's header is missing");
+        }
+        try
+        {
+            Header = new PlayRecordHeader(
+                GameVersion: blockReader.ReadString(),
+                Seed: blockReader.ReadInt32(),
+                Autoplay: blockReader.ReadBoolean(),
+                CheckInterval: blockReader.Read7BitEncodedInt(),
+                System: blockReader.ReadString(),
+                Options: blockReader.ReadString(),
+                StartedUtc: blockReader.ReadString());
+            headerRead = true;
+        }
+        catch (Exception error) when (error is EndOfStreamException or FormatException or IOException)
+        {
+            throw new PlayRecordException("the record's header is damaged (it does not read)");
+        }
+    }
+
+    /// <summary>The header.</summary>
+    public PlayRecordHeader Header { get; }
+
+    /// <summary>Frames read so far.</summary>
+    public long FramesRead { get; private set; }
+
+    /// <summary>The closing block, once <see cref="TryRead"/> returned false.</summary>
+    public PlayRecordEnd? End { get; private set; }
+
+    /// <summary>Opens <paramref name="path"/> and reads its header.</summary>
+    public static PlayRecordReader Open(string path)
+    {
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new PlayRecordException($"the record cannot be opened: {error.Message}");
+        }
+        try
+        {
+            return new PlayRecordReader(file);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads the next frame into <paramref name="frame"/>; false at the closing block, which is then in <see cref="End"/>.</summary>
+    public bool TryRead(RecordedFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (End is not null)
+        {
+            return false;
+        }
+        while (blockFramesLeft == 0)
+        {
+            var kind = ReadBlock();
+            if (kind == PlayRecordFormat.EndBlock)
+            {
+                End = ReadEnd();
+                return false;
+            }
+            if (kind != PlayRecordFormat.FramesBlock)
+            {
+                throw new PlayRecordException($"after frame {FramesRead} the record holds a block of an unknown kind: it is damaged");
+            }
+            StartFrames();
+        }
+        frame.Reset();
+        try
+        {
+            ReadFrame(frame);
+        }
+        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException)
+        {
+            throw new PlayRecordException($"frame {FramesRead + 1} in the block from frame {blockFirstFrame + 1} does not read ({error.Message}): the record is damaged");
+        }
+        blockFramesLeft--;
+        FramesRead++;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        blockReader.Dispose();
+        stream.Dispose();
+    }
+
+    private void ReadFrame(RecordedFrame frame)
+    {
+        var flags = blockReader.ReadByte();
+        if ((flags & ~PlayRecordFormat.KnownFlags) != 0)
+        {
+            throw new InvalidDataException($"unknown flags {flags:x2}");
+        }
+        frame.PointerDown = (flags & PlayRecordFormat.PointerDown) != 0;
+        if ((flags & PlayRecordFormat.HasPosition) != 0)
+        {
+            lastPosition = new Vector2(blockReader.ReadSingle(), blockReader.ReadSingle());
+        }
+        if ((flags & PlayRecordFormat.HasStep) != 0)
+        {
+            lastStep = blockReader.ReadSingle();
+        }
+        frame.PointerPosition = lastPosition;
+        frame.StepSeconds = lastStep;
+        if ((flags & PlayRecordFormat.HasPause) != 0)
+        {
+            var pause = (PauseChange)blockReader.ReadByte();
+            frame.Pause = pause is PauseChange.Paused or PauseChange.Resumed ? pause : throw new InvalidDataException($"pause {(byte)pause}");
+        }
+        if ((flags & PlayRecordFormat.HasPreferences) != 0)
+        {
+            PlayRecordFormat.ReadPreferences(blockReader, frame.Preferences);
+        }
+        if ((flags & PlayRecordFormat.HasCheck) != 0)
+        {
+            frame.Check = PlayRecordFormat.ReadState(blockReader, shortened: true);
+        }
+    }
+
+    private void StartFrames()
+    {
+        try
+        {
+            blockFirstFrame = blockReader.Read7BitEncodedInt64();
+            blockFramesLeft = blockReader.Read7BitEncodedInt();
+            if (blockFirstFrame != FramesRead || blockFramesLeft <= 0)
+            {
+                throw new InvalidDataException("frame numbers out of order");
+            }
+            var packed = block.GetBuffer().AsSpan((int)block.Position, (int)(block.Length - block.Position)).ToArray();
+            using var inflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
+            block.SetLength(0);
+            inflate.CopyTo(block);
+            block.Position = 0;
+        }
+        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException)
+        {
+            throw new PlayRecordException($"the block after frame {FramesRead} does not unpack ({error.Message}): the record is damaged");
+        }
+    }
+
+    private PlayRecordEnd ReadEnd()
+    {
+        try
+        {
+            var frames = blockReader.Read7BitEncodedInt64();
+            var preferences = new List<PreferenceEntry>();
+            PlayRecordFormat.ReadPreferences(blockReader, preferences);
+            var final = PlayRecordFormat.ReadState(blockReader, shortened: false);
+            if (frames != FramesRead)
+            {
+                throw new PlayRecordException($"the record's closing block counts {frames} frames but it holds {FramesRead}: it is damaged");
+            }
+            return new PlayRecordEnd(frames, preferences, final);
+        }
+        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException)
+        {
+            throw new PlayRecordException($"the record's closing block does not read ({error.Message}): it is damaged");
+        }
+    }
+
+    // Reads one whole block into the buffer, checked; returns its kind.
+    private byte ReadBlock()
+    {
+        Span<byte> head = stackalloc byte[9];
+        var got = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        if (got == 0)
+        {
+            throw new PlayRecordException(!headerRead
+                ? "the record ends before its header: it is cut off"
+                : $"the record ends after frame {FramesRead} without its closing block: the recording was cut off (the game crashed or was stopped)");
+        }
+        if (got < head.Length)
+        {
+            throw CutOff();
+        }
+        var kind = head[0];
+        var length = BitConverter.ToInt32(head[1..5]);
+        var checksum = BitConverter.ToUInt32(head[5..9]);
+        if (length < 0 || length > PlayRecordFormat.MaxBlockBytes)
+        {
+            throw new PlayRecordException($"the block after frame {FramesRead} claims {length} bytes: the record is damaged");
+        }
+        block.SetLength(length);
+        block.Position = 0;
+        if (stream.ReadAtLeast(block.GetBuffer().AsSpan(0, length), length, throwOnEndOfStream: false) < length)
+        {
+            throw CutOff();
+        }
+        if (PlayRecordFormat.Checksum(block.GetBuffer().AsSpan(0, length)) != checksum)
+        {
+            throw new PlayRecordException(kind == PlayRecordFormat.HeaderBlock
+                ? "the record's header is damaged (its checksum does not match)"
+                : $"the block after frame {FramesRead} is damaged (its checksum does not match)");
+        }
+        return kind;
+    }
+
+    private PlayRecordException CutOff() =>
+        new($"the record is cut off inside the block after frame {FramesRead}: the recording was stopped mid-write (the game crashed or the file was truncated)");
+}

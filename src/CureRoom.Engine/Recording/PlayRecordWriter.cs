@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Numerics;
+
+namespace CureRoom.Engine.Recording;
+
+/// <summary>
+/// Writes a play record as the run goes: frames are gathered in memory and written as one compressed block
+/// about every <see cref="FlushSeconds"/> of real time, then flushed to the operating system, so a crash loses
+/// at most that much. <see cref="Finish"/> writes the last frames and the closing block. Write errors are thrown
+/// as <see cref="IOException"/>; the caller decides whether the run goes on without its record.
+/// </summary>
+public sealed class PlayRecordWriter : IDisposable
+{
+    /// <summary>Frame blocks are written at most this much real time apart.</summary>
+    public const double FlushSeconds = 1.0;
+
+    // A run much faster than real time (headless) still writes blocks of a sensible size.
+    private const int MaxRawBlockBytes = 256 << 10;
+
+    private readonly Stream stream;
+    private readonly MemoryStream raw = new(16 << 10);
+    private readonly BinaryWriter rawWriter;
+    private readonly MemoryStream compressed = new(16 << 10);
+    private readonly BinaryWriter blockWriter;
+    private long blockFirstFrame;
+    private int blockFrames;
+    private long lastFlush = Stopwatch.GetTimestamp();
+    private Vector2 lastPosition;
+    private float lastStep;
+    private bool finished;
+
+    /// <summary>Starts a record on <paramref name="stream"/> (which it owns) with its header.</summary>
+    public PlayRecordWriter(Stream stream, PlayRecordHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(header);
+        this.stream = stream;
+        rawWriter = new BinaryWriter(raw);
+        blockWriter = new BinaryWriter(compressed);
+        stream.Write(PlayRecordFormat.Magic);
+        stream.Write(BitConverter.GetBytes(PlayRecordFormat.FormatNumber));
+        BytesWritten = PlayRecordFormat.Magic.Length + sizeof(ushort);
+        var writer = StartPlainBlock();
+        writer.Write(header.GameVersion);
+        writer.Write(header.Seed);
+        writer.Write(header.Autoplay);
+        writer.Write7BitEncodedInt(header.CheckInterval);
+        writer.Write(header.System);
+        writer.Write(header.Options);
+        writer.Write(header.StartedUtc);
+        WriteBlock(PlayRecordFormat.HeaderBlock, raw);
+        stream.Flush();
+        StartFrameBlock();
+    }
+
+    /// <summary>Frames written so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Bytes written to the stream so far.</summary>
+    public long BytesWritten { get; private set; }
+
+    /// <summary>Adds one frame; writes a block when a second has passed since the last.</summary>
+    public void Write(RecordedFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ObjectDisposedException.ThrowIf(finished, this);
+        var first = blockFrames == 0;
+        byte flags = 0;
+        if (frame.PointerDown)
+        {
+            flags |= PlayRecordFormat.PointerDown;
+        }
+        if (first || frame.PointerPosition != lastPosition)
+        {
+            flags |= PlayRecordFormat.HasPosition;
+        }
+        if (first || BitConverter.SingleToInt32Bits(frame.StepSeconds) != BitConverter.SingleToInt32Bits(lastStep))
+        {
+            flags |= PlayRecordFormat.HasStep;
+        }
+        if (frame.Pause != PauseChange.None)
+        {
+            flags |= PlayRecordFormat.HasPause;
+        }
+        if (frame.Preferences.Count > 0)
+        {
+            flags |= PlayRecordFormat.HasPreferences;
+        }
+        if (frame.Check is not null)
+        {
+            flags |= PlayRecordFormat.HasCheck;
+        }
+
+        rawWriter.Write(flags);
+        if ((flags & PlayRecordFormat.HasPosition) != 0)
+        {
+            rawWriter.Write(frame.PointerPosition.X);
+            rawWriter.Write(frame.PointerPosition.Y);
+            lastPosition = frame.PointerPosition;
+        }
+        if ((flags & PlayRecordFormat.HasStep) != 0)
+        {
+            rawWriter.Write(frame.StepSeconds);
+            lastStep = frame.StepSeconds;
+        }
+        if ((flags & PlayRecordFormat.HasPause) != 0)
+        {
+            rawWriter.Write((byte)frame.Pause);
+        }
+        if ((flags & PlayRecordFormat.HasPreferences) != 0)
+        {
+            PlayRecordFormat.WritePreferences(rawWriter, frame.Preferences);
+        }
+        if (frame.Check is { } check)
+        {
+            PlayRecordFormat.WriteState(rawWriter, check, shortened: true);
+        }
+        blockFrames++;
+        Frames++;
+
+        if (raw.Length >= MaxRawBlockBytes || Stopwatch.GetElapsedTime(lastFlush).TotalSeconds >= FlushSeconds)
+        {
+            FlushFrames();
+        }
+    }
+
+    /// <summary>Writes the frames still in memory and the closing block, and flushes.</summary>
+    public void Finish(IReadOnlyList<PreferenceEntry> preferences, PlayState final)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        ObjectDisposedException.ThrowIf(finished, this);
+        FlushFrames();
+        var writer = StartPlainBlock();
+        writer.Write7BitEncodedInt64(Frames);
+        PlayRecordFormat.WritePreferences(writer, preferences);
+        PlayRecordFormat.WriteState(writer, final, shortened: false);
+        WriteBlock(PlayRecordFormat.EndBlock, raw);
+        stream.Flush();
+        finished = true;
+    }
+
+    /// <summary>Writes what is gathered as one block and flushes the stream.</summary>
+    public void FlushFrames()
+    {
+        lastFlush = Stopwatch.GetTimestamp();
+        if (blockFrames == 0)
+        {
+            return;
+        }
+        // The frame count goes in front: the frames are gathered first, so the block is put together here.
+        compressed.SetLength(0);
+        blockWriter.Write7BitEncodedInt64(blockFirstFrame);
+        blockWriter.Write7BitEncodedInt(blockFrames);
+        using (var deflate = new DeflateStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            deflate.Write(raw.GetBuffer(), 0, (int)raw.Length);
+        }
+        WriteBlock(PlayRecordFormat.FramesBlock, compressed);
+        stream.Flush();
+        StartFrameBlock();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        rawWriter.Dispose();
+        blockWriter.Dispose();
+        stream.Dispose();
+    }
+
+    private void StartFrameBlock()
+    {
+        raw.SetLength(0);
+        blockFirstFrame = Frames;
+        blockFrames = 0;
+    }
+
+    private BinaryWriter StartPlainBlock()
+    {
+        raw.SetLength(0);
+        return rawWriter;
+    }
+
+    private void WriteBlock(byte kind, MemoryStream payload)
+    {
+        var bytes = payload.GetBuffer().AsSpan(0, (int)payload.Length);
+        Span<byte> head = stackalloc byte[9];
+        head[0] = kind;
+        BitConverter.TryWriteBytes(head[1..5], bytes.Length);
+        BitConverter.TryWriteBytes(head[5..9], PlayRecordFormat.Checksum(bytes));
+        stream.Write(head);
+        stream.Write(bytes);
+        BytesWritten += head.Length + bytes.Length;
+    }
+}
