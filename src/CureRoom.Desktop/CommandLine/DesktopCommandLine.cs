@@ -183,7 +183,6 @@ public sealed class DesktopCommandLine
             (result.GetValue(Autoplay), "--autoplay"),
             (result.GetValue(Seed) is not null, "--seed"),
             (result.GetValue(Levels) is not null, "--levels"),
-            (result.GetValue(Frames) is not null, "--frames"),
             (result.GetValue(CheckContent), "--check-content"),
         })
         {

@@ -58,9 +58,9 @@ public sealed class GameSession
     /// <summary>The exit code the run ends with, once <see cref="End"/> ran: a replay that parted or a faulty record is not a normal end.</summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>True once <c>--frames</c> or <c>--levels</c> is reached, or a replay has played its last frame.</summary>
+    /// <summary>True once <c>--frames</c> or <c>--levels</c> is reached, or a replay has played its last frame (or the frames asked for).</summary>
     public bool LimitReached =>
-        Replay is not null ? Replay.Finished : Frames >= frameLimit || Game.CuresCompleted >= levelLimit;
+        Frames >= frameLimit || (Replay is not null ? Replay.Finished : Game.CuresCompleted >= levelLimit);
 
     /// <summary>
     /// Makes the world, builds the game in it and points the world's pointer at <paramref name="windowPointer"/>
@@ -84,6 +84,7 @@ public sealed class GameSession
             services = recorder?.Services ?? services;
         }
 
+        services = WithReportFiles(services, options, recorder);
         var world = new World(services, log);
         var game = factory.Create(gameOptions);
         world.Pointer.Source = game.Pointer ?? windowPointer;
@@ -99,6 +100,31 @@ public sealed class GameSession
             Recorder = recorder,
             Replay = replay,
             Speed = options.ReplaySpeed ?? (options.Headless ? ReplaySpeed.Fast : ReplaySpeed.Recorded),
+        };
+    }
+
+    // The settings panel names what a player can send: this run's log, if there is one, and its record.
+    private static PlatformServices WithReportFiles(PlatformServices services, DesktopOptions options, PlayRecorder? recorder)
+    {
+        var files = new List<string>();
+        var log = RunLog.PathIn(options.DataDirectory);
+        if (File.Exists(log))
+        {
+            files.Add(log);
+        }
+        if (recorder is not null)
+        {
+            files.Add(recorder.Path);
+        }
+        return new PlatformServices
+        {
+            Analytics = services.Analytics,
+            Social = services.Social,
+            Haptics = services.Haptics,
+            Preferences = services.Preferences,
+            Random = services.Random,
+            Audio = services.Audio,
+            ReportFiles = files,
         };
     }
 
@@ -187,12 +213,12 @@ public sealed class GameSession
                 }
                 Frames++;
             }
-            while (Stopwatch.GetElapsedTime(start) < FastBudget && replay.NextStep is not null);
+            while (Stopwatch.GetElapsedTime(start) < FastBudget && replay.NextStep is not null && !(Frames >= frameLimit));
             return;
         }
         // As recorded: every frame whose start time has come, then wait for the next.
         var stepped = false;
-        while (replay.NextStep is not null && replay.Seconds <= replayClock.Elapsed.TotalSeconds)
+        while (replay.NextStep is not null && replay.Seconds <= replayClock.Elapsed.TotalSeconds && !(Frames >= frameLimit))
         {
             replay.Step(World, state);
             Frames++;

@@ -33,6 +33,17 @@ public static class ReplayReport
             error.WriteLine($"The record '{replay.Path}' is faulty: {problem}.");
             return ExitCodes.BadRecord;
         }
+        if (!replay.Finished)
+        {
+            // Stopped early (--frames or a stop signal): only the checks on the way can be compared.
+            if (replay.Parting is { } parted)
+            {
+                output.WriteLine(Capitalise(parted) + ".");
+                return ExitCodes.Failure;
+            }
+            output.WriteLine($"Stopped after frame {replay.Frames}, before the record's end: every check up to there agreed.");
+            return ExitCodes.Ok;
+        }
         if (replay.Compare(reached) is { } parting)
         {
             output.WriteLine(Capitalise(parting) + ".");
