@@ -243,6 +243,7 @@ public sealed class PlayRecordReader : IDisposable
         return kind;
     }
 
-    private PlayRecordException CutOff() =>
-        new($"the record is cut off inside the block after frame {FramesRead}: the recording was stopped mid-write (the game crashed or the file was truncated)");
+    private PlayRecordException CutOff() => !headerRead
+        ? new("the record is cut off inside its header")
+        : new($"the record is cut off inside the block after frame {FramesRead}: the recording was stopped mid-write (the game crashed or the file was truncated)");
 }
