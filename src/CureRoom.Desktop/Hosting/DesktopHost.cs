@@ -106,7 +106,8 @@ public static class DesktopHost
             var mapping = window.Mapping;
             pointer.Update(GameWindow.SamplePointer(), mapping);
 
-            var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
+            // Whole tenths of a millisecond: nothing anyone sees, and a record of the steps stays small.
+            var seconds = Math.Min(RecordedFrame.RoundStep(GameWindow.FrameSeconds), MaxFrameSeconds);
             session.Step(seconds);
             haptics.Update(seconds);
             if (sound is not null)

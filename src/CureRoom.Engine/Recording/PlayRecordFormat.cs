@@ -28,7 +28,19 @@ internal static class PlayRecordFormat
     public const byte HasPause = 0x08;
     public const byte HasPreferences = 0x10;
     public const byte HasCheck = 0x20;
-    public const byte KnownFlags = 0x3f;
+    public const byte StepInTicks = 0x40;
+    public const byte KnownFlags = 0x7f;
+
+    /// <summary>Ticks of a step that is a whole number of <see cref="RecordedFrame.StepTick"/>s, or -1: those take two bytes instead of four and compress.</summary>
+    public static int Ticks(float step)
+    {
+        var ticks = MathF.Round(step / RecordedFrame.StepTick);
+        if (ticks < 0f || ticks > 1_000_000f)
+        {
+            return -1;
+        }
+        return BitConverter.SingleToInt32Bits(((int)ticks) / RecordedFrame.TicksPerSecond) == BitConverter.SingleToInt32Bits(step) ? (int)ticks : -1;
+    }
 
     public static uint Checksum(ReadOnlySpan<byte> payload) => (uint)DigestBuilder.Of(payload);
 

@@ -145,7 +145,9 @@ public sealed class PlayRecordReader : IDisposable
         }
         if ((flags & PlayRecordFormat.HasStep) != 0)
         {
-            lastStep = blockReader.ReadSingle();
+            lastStep = (flags & PlayRecordFormat.StepInTicks) != 0
+                ? blockReader.Read7BitEncodedInt() / RecordedFrame.TicksPerSecond
+                : blockReader.ReadSingle();
         }
         frame.PointerPosition = lastPosition;
         frame.StepSeconds = lastStep;

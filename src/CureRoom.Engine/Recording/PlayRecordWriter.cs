@@ -79,6 +79,11 @@ public sealed class PlayRecordWriter : IDisposable
         {
             flags |= PlayRecordFormat.HasStep;
         }
+        var ticks = (flags & PlayRecordFormat.HasStep) != 0 ? PlayRecordFormat.Ticks(frame.StepSeconds) : -1;
+        if (ticks >= 0)
+        {
+            flags |= PlayRecordFormat.StepInTicks;
+        }
         if (frame.Pause != PauseChange.None)
         {
             flags |= PlayRecordFormat.HasPause;
@@ -101,7 +106,14 @@ public sealed class PlayRecordWriter : IDisposable
         }
         if ((flags & PlayRecordFormat.HasStep) != 0)
         {
-            rawWriter.Write(frame.StepSeconds);
+            if (ticks >= 0)
+            {
+                rawWriter.Write7BitEncodedInt(ticks);
+            }
+            else
+            {
+                rawWriter.Write(frame.StepSeconds);
+            }
             lastStep = frame.StepSeconds;
         }
         if ((flags & PlayRecordFormat.HasPause) != 0)

@@ -9,6 +9,16 @@ namespace CureRoom.Engine.Recording;
 /// </summary>
 public sealed class RecordedFrame
 {
+    /// <summary>Steps per second of <see cref="StepTick"/>.</summary>
+    public const float TicksPerSecond = 10_000f;
+
+    /// <summary>The grain of real frame times: a host that rounds its steps to it keeps a record small.</summary>
+    public const float StepTick = 1f / TicksPerSecond;
+
+    /// <summary><paramref name="seconds"/> rounded to whole <see cref="StepTick"/>s.</summary>
+    public static float RoundStep(float seconds) =>
+        float.IsFinite(seconds) && seconds > 0f ? MathF.Round(seconds * TicksPerSecond) / TicksPerSecond : seconds;
+
     /// <summary>Real seconds the world was stepped by.</summary>
     public float StepSeconds { get; set; }
 
