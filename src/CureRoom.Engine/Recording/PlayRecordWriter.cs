@@ -12,8 +12,8 @@ namespace CureRoom.Engine.Recording;
 /// </summary>
 public sealed class PlayRecordWriter : IDisposable
 {
-    /// <summary>Frame blocks are written at most this much real time apart.</summary>
-    public const double FlushSeconds = 1.0;
+    /// <summary>Frame blocks are written at most this much real time apart, unless told otherwise.</summary>
+    public const double DefaultFlushSeconds = 1.0;
 
     // A run much faster than real time (headless) still writes blocks of a sensible size.
     private const int MaxRawBlockBytes = 256 << 10;
@@ -53,6 +53,9 @@ public sealed class PlayRecordWriter : IDisposable
         stream.Flush();
         StartFrameBlock();
     }
+
+    /// <summary>Real seconds between two frame blocks.</summary>
+    public double FlushSeconds { get; init; } = DefaultFlushSeconds;
 
     /// <summary>Frames written so far.</summary>
     public long Frames { get; private set; }
