@@ -6,7 +6,7 @@ namespace CureRoom.Engine.Recording;
 
 /// <summary>
 /// Writes a play record as the run goes: frames are gathered in memory and written as one compressed block
-/// about every <see cref="FlushSeconds"/> of real time, then flushed to the operating system, so a crash loses
+/// about every <see cref="FlushSeconds"/> of real time or of play, then flushed to the operating system, so a crash loses
 /// at most that much. <see cref="Finish"/> writes the last frames and the closing block. Write errors are thrown
 /// as <see cref="IOException"/>; the caller decides whether the run goes on without its record.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class PlayRecordWriter : IDisposable
     private readonly BinaryWriter blockWriter;
     private long blockFirstFrame;
     private int blockFrames;
+    private double blockSeconds;
     private long lastFlush = Stopwatch.GetTimestamp();
     private Vector2 lastPosition;
     private float lastStep;
@@ -132,9 +133,11 @@ public sealed class PlayRecordWriter : IDisposable
             PlayRecordFormat.WriteState(rawWriter, check, shortened: true);
         }
         blockFrames++;
+        blockSeconds += frame.StepSeconds;
         Frames++;
 
-        if (raw.Length >= MaxRawBlockBytes || Stopwatch.GetElapsedTime(lastFlush).TotalSeconds >= FlushSeconds)
+        // A second of real time or of play, whichever comes first: a crash loses at most that, headless too.
+        if (raw.Length >= MaxRawBlockBytes || blockSeconds >= FlushSeconds || Stopwatch.GetElapsedTime(lastFlush).TotalSeconds >= FlushSeconds)
         {
             FlushFrames();
         }
@@ -189,6 +192,7 @@ public sealed class PlayRecordWriter : IDisposable
         raw.SetLength(0);
         blockFirstFrame = Frames;
         blockFrames = 0;
+        blockSeconds = 0;
     }
 
     private BinaryWriter StartPlainBlock()

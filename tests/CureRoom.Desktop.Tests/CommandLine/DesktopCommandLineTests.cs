@@ -1,4 +1,5 @@
 using CureRoom.Desktop.CommandLine;
+using CureRoom.Desktop.Recording;
 
 namespace CureRoom.Desktop.Tests.CommandLine;
 
@@ -22,6 +23,17 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
+    public void Record_and_replay_options_reach_the_run_as_full_paths()
+    {
+        var recording = DesktopCommandLine.TryParse(["--record", "plays/a.cureplay", "--autoplay"], out var errors)!;
+        var replaying = DesktopCommandLine.TryParse(["--replay", "a.cureplay", "--replay-speed", "fast", "--frames", "90", "--headless"], out var moreErrors)!;
+
+        Assert.Empty(errors.Concat(moreErrors));
+        Assert.Equal(Path.GetFullPath("plays/a.cureplay"), recording.RecordPath);
+        Assert.Equal((Path.GetFullPath("a.cureplay"), ReplaySpeed.Fast, 90), (replaying.ReplayPath, replaying.ReplaySpeed, replaying.Frames));
+    }
+
+    [Fact]
     public void Defaults_run_the_window_on_without_limits_in_the_local_data_folder()
     {
         var options = DesktopCommandLine.TryParse([], out _)!;
@@ -38,6 +50,12 @@ public class DesktopCommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--levels", "2")]
     [InlineData("--no-such-option")]
+    [InlineData("--replay", "a.cureplay", "--record", "b.cureplay")]
+    [InlineData("--replay", "a.cureplay", "--autoplay")]
+    [InlineData("--replay", "a.cureplay", "--seed", "3")]
+    [InlineData("--replay", "a.cureplay", "--levels", "3")]
+    [InlineData("--replay-speed", "fast")]
+    [InlineData("--replay", "a.cureplay", "--replay-speed", "slowly")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
@@ -67,7 +85,7 @@ public class DesktopCommandLineTests
         new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
         var lines = output.ToString().Split('\n');
 
-        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--debug" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--debug", "--record", "--replay", "--replay-speed" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");

@@ -112,6 +112,40 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Contains(record, error);
         Assert.DoesNotContain("   at ", output + error);
         Assert.DoesNotContain("Exception", output + error);
+        if (fault == "cut in half")
+        {
+            // The frames before the cut are the bug report: they are replayed before the fault is named.
+            Assert.Matches(@"Replayed [1-9]\d* frames", output);
+        }
+    }
+
+    [WindowFact]
+    public void A_record_replays_in_the_window_too_and_reaches_the_same_state()
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+        var shot = Path.Combine(folder, "replayed.png");
+
+        var (code, output, error) = DesktopProcess.Run(["--replay", record, "--replay-speed", "fast", "--screenshot", shot, "--data-dir", Path.Combine(folder, "replay")]);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains(ReplayReport.SameLine, output);
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
+    public void A_record_file_that_cannot_be_written_costs_a_warning_and_the_game_plays_on()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var (code, output, _) = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--record", "/dev/full", "--data-dir", Path.Combine(folder, "play")], DesktopProcess.NoDisplay());
+
+        Assert.Equal(0, code);
+        Assert.Contains("[warning] Cannot record to '/dev/full'", output);
+        Assert.Contains("Cures completed: 1", output);
     }
 
     private static string Reached(string output) => output.Split('\n').Single(l => l.StartsWith("Reached:", StringComparison.Ordinal));
