@@ -13,8 +13,10 @@ public sealed class PlayRecordReader : IDisposable
     private readonly Stream stream;
     private readonly MemoryStream block = new();
     private readonly BinaryReader blockReader;
-    private long blockFirstFrame = -1;
-    private int blockFramesLeft;
+    private readonly DeflateStream inflate;
+    private readonly BinaryReader frameReader;
+    private readonly byte[] flagByte = new byte[1];
+    private long framesInBlocks;
     private Vector2 lastPosition;
     private float lastStep;
     private readonly bool headerRead;
@@ -54,6 +56,9 @@ public sealed class PlayRecordReader : IDisposable
         {
             throw new PlayRecordException("the record's header is damaged (it does not read)");
         }
+        block.SetLength(0);
+        inflate = new DeflateStream(new BlockFeed(this), CompressionMode.Decompress);
+        frameReader = new BinaryReader(inflate);
     }
 
     /// <summary>The header.</summary>
@@ -96,30 +101,24 @@ public sealed class PlayRecordReader : IDisposable
         {
             return false;
         }
-        while (blockFramesLeft == 0)
-        {
-            var kind = ReadBlock();
-            if (kind == PlayRecordFormat.EndBlock)
-            {
-                End = ReadEnd();
-                return false;
-            }
-            if (kind != PlayRecordFormat.FramesBlock)
-            {
-                throw new PlayRecordException($"after frame {FramesRead} the record holds a block of an unknown kind: it is damaged");
-            }
-            StartFrames();
-        }
         frame.Reset();
         try
         {
-            ReadFrame(frame);
+            // The frames of all blocks are one compressed stream; its feed reads the blocks as they are needed.
+            if (inflate.Read(flagByte, 0, 1) == 0)
+            {
+                if (End is null)
+                {
+                    throw new InvalidDataException("the frames end early");
+                }
+                return false;
+            }
+            ReadFrame(flagByte[0], frame);
         }
         catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException)
         {
-            throw new PlayRecordException($"frame {FramesRead + 1} in the block from frame {blockFirstFrame + 1} does not read ({error.Message}): the record is damaged");
+            throw new PlayRecordException($"frame {FramesRead + 1} does not read ({error.Message}): the record is damaged");
         }
-        blockFramesLeft--;
         FramesRead++;
         return true;
     }
@@ -127,13 +126,13 @@ public sealed class PlayRecordReader : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        frameReader.Dispose();
         blockReader.Dispose();
         stream.Dispose();
     }
 
-    private void ReadFrame(RecordedFrame frame)
+    private void ReadFrame(byte flags, RecordedFrame frame)
     {
-        var flags = blockReader.ReadByte();
         if ((flags & ~PlayRecordFormat.KnownFlags) != 0)
         {
             throw new InvalidDataException($"unknown flags {flags:x2}");
@@ -141,50 +140,28 @@ public sealed class PlayRecordReader : IDisposable
         frame.PointerDown = (flags & PlayRecordFormat.PointerDown) != 0;
         if ((flags & PlayRecordFormat.HasPosition) != 0)
         {
-            lastPosition = new Vector2(blockReader.ReadSingle(), blockReader.ReadSingle());
+            lastPosition = new Vector2(frameReader.ReadSingle(), frameReader.ReadSingle());
         }
         if ((flags & PlayRecordFormat.HasStep) != 0)
         {
             lastStep = (flags & PlayRecordFormat.StepInTicks) != 0
-                ? blockReader.Read7BitEncodedInt() / RecordedFrame.TicksPerSecond
-                : blockReader.ReadSingle();
+                ? frameReader.Read7BitEncodedInt() / RecordedFrame.TicksPerSecond
+                : frameReader.ReadSingle();
         }
         frame.PointerPosition = lastPosition;
         frame.StepSeconds = lastStep;
         if ((flags & PlayRecordFormat.HasPause) != 0)
         {
-            var pause = (PauseChange)blockReader.ReadByte();
+            var pause = (PauseChange)frameReader.ReadByte();
             frame.Pause = pause is PauseChange.Paused or PauseChange.Resumed ? pause : throw new InvalidDataException($"pause {(byte)pause}");
         }
         if ((flags & PlayRecordFormat.HasPreferences) != 0)
         {
-            PlayRecordFormat.ReadPreferences(blockReader, frame.Preferences);
+            PlayRecordFormat.ReadPreferences(frameReader, frame.Preferences);
         }
         if ((flags & PlayRecordFormat.HasCheck) != 0)
         {
-            frame.Check = PlayRecordFormat.ReadState(blockReader, shortened: true);
-        }
-    }
-
-    private void StartFrames()
-    {
-        try
-        {
-            blockFirstFrame = blockReader.Read7BitEncodedInt64();
-            blockFramesLeft = blockReader.Read7BitEncodedInt();
-            if (blockFirstFrame != FramesRead || blockFramesLeft <= 0)
-            {
-                throw new InvalidDataException("frame numbers out of order");
-            }
-            var packed = block.GetBuffer().AsSpan((int)block.Position, (int)(block.Length - block.Position)).ToArray();
-            using var inflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
-            block.SetLength(0);
-            inflate.CopyTo(block);
-            block.Position = 0;
-        }
-        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException)
-        {
-            throw new PlayRecordException($"the block after frame {FramesRead} does not unpack ({error.Message}): the record is damaged");
+            frame.Check = PlayRecordFormat.ReadState(frameReader, shortened: true);
         }
     }
 
@@ -248,4 +225,72 @@ public sealed class PlayRecordReader : IDisposable
     private PlayRecordException CutOff() => !headerRead
         ? new("the record is cut off inside its header")
         : new($"the record is cut off inside the block after frame {FramesRead}: the recording was stopped mid-write (the game crashed or the file was truncated)");
+
+    // Hands the deflate stream the payload of each frames block in turn, checked; at the closing block it ends.
+    private int Feed(Span<byte> buffer)
+    {
+        while (block.Position == block.Length)
+        {
+            if (End is not null)
+            {
+                return 0;
+            }
+            var kind = ReadBlock();
+            if (kind == PlayRecordFormat.EndBlock)
+            {
+                End = ReadEnd();
+                return 0;
+            }
+            if (kind != PlayRecordFormat.FramesBlock)
+            {
+                throw new PlayRecordException($"after frame {FramesRead} the record holds a block of an unknown kind: it is damaged");
+            }
+            try
+            {
+                var first = blockReader.Read7BitEncodedInt64();
+                var count = blockReader.Read7BitEncodedInt();
+                if (first != framesInBlocks || count <= 0)
+                {
+                    throw new InvalidDataException("frame numbers out of order");
+                }
+                framesInBlocks += count;
+            }
+            catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException)
+            {
+                throw new PlayRecordException($"the block after frame {FramesRead} does not read ({error.Message}): the record is damaged");
+            }
+        }
+        return block.Read(buffer);
+    }
+
+    private sealed class BlockFeed(PlayRecordReader reader) : Stream
+    {
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => reader.Feed(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer) => reader.Feed(buffer);
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 }

@@ -22,7 +22,9 @@ public sealed class PlayRecordWriter : IDisposable
     private readonly MemoryStream raw = new(16 << 10);
     private readonly BinaryWriter rawWriter;
     private readonly MemoryStream compressed = new(16 << 10);
+    private readonly MemoryStream blockHead = new(16);
     private readonly BinaryWriter blockWriter;
+    private readonly DeflateStream deflate;
     private long blockFirstFrame;
     private int blockFrames;
     private double blockSeconds;
@@ -38,7 +40,9 @@ public sealed class PlayRecordWriter : IDisposable
         ArgumentNullException.ThrowIfNull(header);
         this.stream = stream;
         rawWriter = new BinaryWriter(raw);
-        blockWriter = new BinaryWriter(compressed);
+        blockWriter = new BinaryWriter(blockHead);
+        // One compressed stream for all frames, flushed at each block's end: later blocks reuse what earlier ones said.
+        deflate = new DeflateStream(compressed, CompressionLevel.Optimal, leaveOpen: true);
         stream.Write(PlayRecordFormat.Magic);
         stream.Write(BitConverter.GetBytes(PlayRecordFormat.FormatNumber));
         BytesWritten = PlayRecordFormat.Magic.Length + sizeof(ushort);
@@ -50,7 +54,7 @@ public sealed class PlayRecordWriter : IDisposable
         writer.Write(header.System);
         writer.Write(header.Options);
         writer.Write(header.StartedUtc);
-        WriteBlock(PlayRecordFormat.HeaderBlock, raw);
+        WriteBlock(PlayRecordFormat.HeaderBlock, null, raw);
         stream.Flush();
         StartFrameBlock();
     }
@@ -69,7 +73,7 @@ public sealed class PlayRecordWriter : IDisposable
     {
         ArgumentNullException.ThrowIfNull(frame);
         ObjectDisposedException.ThrowIf(finished, this);
-        var first = blockFrames == 0;
+        var first = Frames == 0;
         byte flags = 0;
         if (frame.PointerDown)
         {
@@ -153,7 +157,7 @@ public sealed class PlayRecordWriter : IDisposable
         writer.Write7BitEncodedInt64(Frames);
         PlayRecordFormat.WritePreferences(writer, preferences);
         PlayRecordFormat.WriteState(writer, final, shortened: false);
-        WriteBlock(PlayRecordFormat.EndBlock, raw);
+        WriteBlock(PlayRecordFormat.EndBlock, null, raw);
         stream.Flush();
         finished = true;
     }
@@ -166,15 +170,14 @@ public sealed class PlayRecordWriter : IDisposable
         {
             return;
         }
-        // The frame count goes in front: the frames are gathered first, so the block is put together here.
-        compressed.SetLength(0);
+        blockHead.SetLength(0);
         blockWriter.Write7BitEncodedInt64(blockFirstFrame);
         blockWriter.Write7BitEncodedInt(blockFrames);
-        using (var deflate = new DeflateStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            deflate.Write(raw.GetBuffer(), 0, (int)raw.Length);
-        }
-        WriteBlock(PlayRecordFormat.FramesBlock, compressed);
+        compressed.SetLength(0);
+        deflate.Write(raw.GetBuffer(), 0, (int)raw.Length);
+        // A sync flush: the block holds every byte its frames need, so the record up to here reads without the rest.
+        deflate.Flush();
+        WriteBlock(PlayRecordFormat.FramesBlock, blockHead, compressed);
         stream.Flush();
         StartFrameBlock();
     }
@@ -184,6 +187,7 @@ public sealed class PlayRecordWriter : IDisposable
     {
         rawWriter.Dispose();
         blockWriter.Dispose();
+        deflate.Dispose();
         stream.Dispose();
     }
 
@@ -201,15 +205,20 @@ public sealed class PlayRecordWriter : IDisposable
         return rawWriter;
     }
 
-    private void WriteBlock(byte kind, MemoryStream payload)
+    private void WriteBlock(byte kind, MemoryStream? prefix, MemoryStream payload)
     {
+        var first = prefix is null ? [] : prefix.GetBuffer().AsSpan(0, (int)prefix.Length);
         var bytes = payload.GetBuffer().AsSpan(0, (int)payload.Length);
+        var checksum = new DigestBuilder();
+        checksum.Add(first);
+        checksum.Add(bytes);
         Span<byte> head = stackalloc byte[9];
         head[0] = kind;
-        BitConverter.TryWriteBytes(head[1..5], bytes.Length);
-        BitConverter.TryWriteBytes(head[5..9], PlayRecordFormat.Checksum(bytes));
+        BitConverter.TryWriteBytes(head[1..5], first.Length + bytes.Length);
+        BitConverter.TryWriteBytes(head[5..9], (uint)checksum.Value);
         stream.Write(head);
+        stream.Write(first);
         stream.Write(bytes);
-        BytesWritten += head.Length + bytes.Length;
+        BytesWritten += head.Length + first.Length + bytes.Length;
     }
 }
