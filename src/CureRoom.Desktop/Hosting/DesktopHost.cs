@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CureRoom.Desktop.Audio;
+using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Haptics;
 using CureRoom.Desktop.Input;
@@ -41,7 +42,7 @@ public static class DesktopHost
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug);
+        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, out var windowFailure);
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
         GameSession session;
         try
@@ -65,17 +66,18 @@ public static class DesktopHost
         World.Current = session.World;
         if (window is null)
         {
-            error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");
+            error.WriteLine($"CureRoom could not open its window: {windowFailure} (use --headless to run without one).");
             return ExitCodes.NoDisplay;
         }
-        // The device opens here, on the window's thread, after the window: opening both at once from two
-        // threads crashed the process now and then.
+        // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
+        // the audio device, then (on the first frame that wants it) SDL's gamepads; they close in reverse order.
         sound?.Open();
         log.Info($"GL renderer: {GlInfo.Describe()}");
         if (fontWarning is not null)
         {
             error.WriteLine(fontWarning);
         }
+        NativeCallTrace.Enter(GameWindow.Library, "font upload and shaders");
         using var font = UiFont.FromRaster(raster, fontPath, error);
         SceneRenderer renderer;
         try
@@ -89,6 +91,7 @@ public static class DesktopHost
             session.End(output, error);
             return ExitCodes.NoDisplay;
         }
+        NativeCallTrace.Done(GameWindow.Library, "font upload and shaders");
         using var drawing = renderer;
         var overlay = options.Debug ? new DebugOverlay(font) : null;
         var frameTimes = options.Debug ? new FrameTimeStats() : null;
@@ -96,6 +99,7 @@ public static class DesktopHost
         var world = session.World;
         var firstFrame = true;
 
+        NativeCallTrace.Enter(GameWindow.Library, "frames");
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
         {
             window.HandleKeys();
@@ -127,6 +131,8 @@ public static class DesktopHost
             frameTimes?.MarkPresented(Stopwatch.GetTimestamp());
             firstFrame = false;
         }
+        NativeCallTrace.Done(GameWindow.Library, "frames");
+        haptics.Dispose();
 
         if (frameTimes is not null)
         {

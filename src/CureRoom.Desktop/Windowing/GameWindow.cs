@@ -1,4 +1,5 @@
 using System.Numerics;
+using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Input;
 using Raylib_cs;
 
@@ -28,14 +29,25 @@ public sealed class GameWindow : IDisposable
     /// <summary>True while the window has the input focus.</summary>
     public bool IsFocused => Raylib.IsWindowFocused();
 
-    /// <summary>Opens a resizable window; null when the platform refused (no usable display or GL).</summary>
-    public static GameWindow? Open(int width, int height, bool verbose)
+    /// <summary>Library name used in the native call trace.</summary>
+    internal const string Library = "libraylib.so";
+
+    /// <summary>Opens a resizable window; null when the platform refused, with the reason in <paramref name="failure"/>.</summary>
+    public static GameWindow? Open(int width, int height, bool verbose, out string? failure)
     {
+        using var hold = X11Connection.Open(out failure);
+        if (failure is not null)
+        {
+            return null;
+        }
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        NativeCallTrace.Enter(Library, "InitWindow");
         Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
+        NativeCallTrace.Done(Library, "InitWindow");
         if (!Raylib.IsWindowReady())
         {
+            failure = "no usable OpenGL 3.3 here";
             return null;
         }
         Raylib.SetWindowMinSize(180, 320);
@@ -74,7 +86,9 @@ public sealed class GameWindow : IDisposable
     {
         if (open)
         {
+            NativeCallTrace.Enter(Library, "CloseWindow");
             Raylib.CloseWindow();
+            NativeCallTrace.Done(Library, "CloseWindow");
             open = false;
         }
     }
