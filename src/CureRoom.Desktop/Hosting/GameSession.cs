@@ -103,7 +103,7 @@ public sealed class GameSession
         };
     }
 
-    // The settings panel names what a player can send: this run's log, if there is one, and its record.
+    // The settings panel names what a player can send: this run's log, if there is one, and the record it writes or plays.
     private static PlatformServices WithReportFiles(PlatformServices services, DesktopOptions options, PlayRecorder? recorder)
     {
         var files = new List<string>();
@@ -115,6 +115,10 @@ public sealed class GameSession
         if (recorder is not null)
         {
             files.Add(recorder.Path);
+        }
+        else if (options.ReplayPath is { } replayed)
+        {
+            files.Add(replayed);
         }
         return new PlatformServices
         {

@@ -14,7 +14,7 @@ public sealed class ReportLine : Component
     public const string Lead = "For a bug report, send:";
 
     /// <summary>Characters of one path line at most; the panel is a phone's width.</summary>
-    public const int MaxPathLength = 52;
+    public const int MaxPathLength = 48;
 
     /// <summary>The text widget.</summary>
     [Setting] public UiText? line;

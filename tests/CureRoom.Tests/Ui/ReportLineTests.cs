@@ -8,7 +8,7 @@ public sealed class ReportLineTests
     [InlineData("/home/ada/.local/share/cureroom/cureroom.log", "/home/ada", "~/.local/share/cureroom/cureroom.log")]
     [InlineData("/home/adam/cureroom.log", "/home/ada", "/home/adam/cureroom.log")]
     [InlineData("/tmp/cureroom.log", null, "/tmp/cureroom.log")]
-    [InlineData("/srv/games/players/a-very-long-name-for-a-folder/cureroom/data/cureroom.log", "/home/ada", "/srv/games/player…-folder/cureroom/data/cureroom.log")]
+    [InlineData("/srv/games/players/a-very-long-name-for-a-folder/cureroom/data/cureroom.log", "/home/ada", "/srv/games/playe…lder/cureroom/data/cureroom.log")]
     public void A_path_keeps_its_file_name_and_fits_the_panel(string path, string? home, string shown)
     {
         var text = ReportLine.Shorten(path, home);
