@@ -115,7 +115,7 @@ public sealed class PlayRecordReader : IDisposable
             }
             ReadFrame(flagByte[0], frame);
         }
-        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException)
+        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException or ArgumentException or OverflowException)
         {
             throw new PlayRecordException($"frame {FramesRead + 1} does not read ({error.Message}): the record is damaged");
         }
@@ -179,7 +179,7 @@ public sealed class PlayRecordReader : IDisposable
             }
             return new PlayRecordEnd(frames, preferences, final);
         }
-        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException)
+        catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException or IOException or ArgumentException or OverflowException)
         {
             throw new PlayRecordException($"the record's closing block does not read ({error.Message}): it is damaged");
         }
