@@ -1,6 +1,7 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Recording;
 using CureRoom.Engine.Recording;
+using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Hosting;
 
@@ -8,7 +9,20 @@ namespace CureRoom.Desktop.Hosting;
 public static class DesktopLauncher
 {
     /// <summary>Runs and returns the exit code.</summary>
-    public static int Run(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error)
+    public static int Run(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error) =>
+        Run(options, factory, output, error, logged: false);
+
+    /// <summary>
+    /// <see cref="Run"/> with the run's log file: once the data folder is this game's, the header is written,
+    /// then everything the console shows goes to the file too, each line with its time.
+    /// </summary>
+    public static int RunLogged(DesktopOptions options, IGameFactory factory) =>
+        Run(options, factory, Console.Out, Console.Error, logged: true);
+
+    /// <summary>"Cannot replay 'FILE': the reason."</summary>
+    public static string CannotReplay(string path, PlayRecordException fault) => $"Cannot replay '{path}': {fault.Message}.";
+
+    private static int Run(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error, bool logged)
     {
         if (options.CheckContent)
         {
@@ -24,6 +38,40 @@ public static class DesktopLauncher
             return ExitCodes.Failure;
         }
 
+        // One game per data folder: two would save over each other's progress.
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var held);
+        if (folderLock is null)
+        {
+            // Said on the console only: the log file belongs to the game that holds the folder.
+            error.WriteLine(held);
+            return ExitCodes.Failure;
+        }
+        if (!logged)
+        {
+            return RunHeld(options, factory, output, error);
+        }
+
+        using var log = RunLog.Open(options.DataDirectory, RunLog.Header(options), error);
+        var loggedOutput = log.Tee(output);
+        var loggedError = log.Tee(error);
+        // The runtime's log writes to the console itself; it reaches the file through these.
+        Console.SetOut(loggedOutput);
+        Console.SetError(loggedError);
+        try
+        {
+            return RunHeld(options, factory, loggedOutput, loggedError);
+        }
+        finally
+        {
+            loggedOutput.Flush();
+            loggedError.Flush();
+            Console.SetOut(output);
+            Console.SetError(error);
+        }
+    }
+
+    private static int RunHeld(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error)
+    {
         if (options.ReplayPath is { } replay)
         {
             // Checked before a window opens: a record that will not play is said at once.
@@ -56,33 +104,4 @@ public static class DesktopLauncher
         }
         return DesktopHost.Run(options, factory, stop, output, error);
     }
-
-    /// <summary>
-    /// <see cref="Run"/> with the run's log file: the header is written, then everything the console shows
-    /// goes to the file too, each line with its time.
-    /// </summary>
-    public static int RunLogged(DesktopOptions options, IGameFactory factory)
-    {
-        var console = (Out: Console.Out, Error: Console.Error);
-        using var log = RunLog.Open(options.DataDirectory, RunLog.Header(options), console.Error);
-        var output = log.Tee(console.Out);
-        var error = log.Tee(console.Error);
-        // The runtime's log writes to the console itself; it reaches the file through these.
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return Run(options, factory, output, error);
-        }
-        finally
-        {
-            output.Flush();
-            error.Flush();
-            Console.SetOut(console.Out);
-            Console.SetError(console.Error);
-        }
-    }
-
-    /// <summary>"Cannot replay 'FILE': the reason."</summary>
-    public static string CannotReplay(string path, PlayRecordException fault) => $"Cannot replay '{path}': {fault.Message}.";
 }

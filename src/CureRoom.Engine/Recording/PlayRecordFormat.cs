@@ -59,6 +59,11 @@ internal static class PlayRecordFormat
             {
                 writer.Write(entry.Number);
             }
+            else if (entry.Kind is PreferenceKind.Backup or PreferenceKind.SaveProblem)
+            {
+                writer.Write(entry.Text is not null);
+                writer.Write(entry.Text ?? string.Empty);
+            }
         }
     }
 
@@ -78,9 +83,17 @@ internal static class PlayRecordFormat
                 PreferenceKind.Absent => new PreferenceEntry(key, kind),
                 PreferenceKind.Text => new PreferenceEntry(key, kind, Text: reader.ReadString()),
                 PreferenceKind.Number => new PreferenceEntry(key, kind, Number: reader.ReadInt32()),
+                PreferenceKind.Backup or PreferenceKind.SaveProblem => ReadOptionalText(reader, key, kind),
                 _ => throw new InvalidDataException($"preference kind {(byte)kind}"),
             });
         }
+    }
+
+    private static PreferenceEntry ReadOptionalText(BinaryReader reader, string key, PreferenceKind kind)
+    {
+        var present = reader.ReadBoolean();
+        var text = reader.ReadString();
+        return new PreferenceEntry(key, kind, Text: present ? text : null);
     }
 
     public static void WriteState(BinaryWriter writer, in PlayState state, bool shortened)

@@ -5,12 +5,17 @@ namespace CureRoom.Engine.Recording;
 /// <summary>
 /// Passes every call on to the real preference store and, the first time the game touches a key (read,
 /// write or delete), notes what that key held before: together these are the starting preferences the run
-/// depended on. Only the store's public calls are used, so any store can sit behind it.
+/// depended on. The backup strings and the save problem are noted each time the game reads a different one
+/// than before. Only the store's public calls are used, so any store can sit
+/// behind it.
 /// </summary>
 public sealed class PreferenceCapture(IPreferenceStore inner) : IPreferenceStore
 {
     private readonly HashSet<string> touched = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> backupsRead = new(StringComparer.Ordinal);
     private readonly List<PreferenceEntry> captured = [];
+    private bool saveProblemRead;
+    private string? lastSaveProblem;
 
     /// <summary>The store the calls go on to.</summary>
     public IPreferenceStore Inner { get; } = inner;
@@ -38,10 +43,20 @@ public sealed class PreferenceCapture(IPreferenceStore inner) : IPreferenceStore
     }
 
     /// <summary>Puts <paramref name="entry"/> into <paramref name="store"/> as it was.</summary>
-    public static void Apply(IPreferenceStore store, in PreferenceEntry entry)
+    public static void Apply(MemoryPreferences store, in PreferenceEntry entry)
     {
+        ArgumentNullException.ThrowIfNull(store);
         switch (entry.Kind)
         {
+            case PreferenceKind.Backup when entry.Text is null:
+                store.Backup.Remove(entry.Key);
+                break;
+            case PreferenceKind.Backup:
+                store.Backup[entry.Key] = entry.Text;
+                break;
+            case PreferenceKind.SaveProblem:
+                store.SaveProblem = entry.Text;
+                break;
             case PreferenceKind.Text:
                 store.SetString(entry.Key, entry.Text ?? string.Empty);
                 break;
@@ -94,6 +109,34 @@ public sealed class PreferenceCapture(IPreferenceStore inner) : IPreferenceStore
     {
         Touch(key);
         Inner.DeleteKey(key);
+    }
+
+    /// <inheritdoc />
+    public string? SaveProblem
+    {
+        get
+        {
+            var problem = Inner.SaveProblem;
+            if (!saveProblemRead || !string.Equals(problem, lastSaveProblem, StringComparison.Ordinal))
+            {
+                saveProblemRead = true;
+                lastSaveProblem = problem;
+                captured.Add(new PreferenceEntry(string.Empty, PreferenceKind.SaveProblem, Text: problem));
+            }
+            return problem;
+        }
+    }
+
+    /// <inheritdoc />
+    public string? GetBackupString(string key)
+    {
+        var backup = Inner.GetBackupString(key);
+        if (!backupsRead.TryGetValue(key, out var last) || !string.Equals(last, backup, StringComparison.Ordinal))
+        {
+            backupsRead[key] = backup;
+            captured.Add(new PreferenceEntry(key, PreferenceKind.Backup, Text: backup));
+        }
+        return backup;
     }
 
     /// <inheritdoc />

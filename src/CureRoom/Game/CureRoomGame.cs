@@ -102,6 +102,8 @@ public sealed class CureRoomGame
             root.GetComponentInChildren<Windows>(includeInactive: true)!);
     }
 
+    // The same rules as the content check: a level that does not load or could not be played to its end is
+    // left out with its error lines, and the game starts when at least one is left.
     private static SceneTemplate[] PlayableLevels(RoomView room, World world)
     {
         var playable = new List<SceneTemplate>(room.levels.Length);
@@ -111,18 +113,14 @@ public sealed class CureRoomGame
             {
                 continue;
             }
-            try
+            var problems = LevelRules.Problems(level);
+            foreach (var problem in problems)
             {
-                if (level.Root.GetComponent<RoomLevel>() is null)
-                {
-                    world.Log.Error($"{level.Path}: $: the level's root has no RoomLevel; the level is skipped");
-                    continue;
-                }
-                playable.Add(level);
+                world.Log.Error($"{problem.Message}; the level is skipped");
             }
-            catch (ContentException broken)
+            if (problems.Count == 0)
             {
-                world.Log.Error($"{broken.Message}; the level is skipped");
+                playable.Add(level);
             }
         }
         if (playable.Count == 0)

@@ -32,6 +32,9 @@ public sealed class ToolPlace : ToolMotion
     /// <summary>Seconds per segment of the guide loop.</summary>
     public float Each => each;
 
+    /// <summary>Seconds of one round of the path.</summary>
+    public float Time => time;
+
     /// <summary>Start point of the current segment.</summary>
     public int PathIndex => pathIndex;
 

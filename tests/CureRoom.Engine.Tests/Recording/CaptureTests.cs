@@ -53,6 +53,41 @@ public sealed class CaptureTests
     }
 
     [Fact]
+    public void Backups_and_the_save_problem_are_captured_as_the_game_reads_them_and_replay_so()
+    {
+        var store = new MemoryPreferences();
+        store.Backup["Profile"] = "{\"cash\":9}";
+        var capture = new PreferenceCapture(store);
+        var replayed = new MemoryPreferences();
+        var reads = new List<string?>();
+
+        // One frame: the game reads; the replay puts that frame's captures in place first, then reads the same.
+        void Read()
+        {
+            var problem = capture.SaveProblem;
+            var backup = capture.GetBackupString("Profile");
+            reads.Add(problem);
+            foreach (var entry in capture.Captured)
+            {
+                PreferenceCapture.Apply(replayed, entry);
+            }
+            capture.TakeCaptured();
+            Assert.Equal(problem, replayed.SaveProblem);
+            Assert.Equal(backup, replayed.GetBackupString("Profile"));
+        }
+
+        Read();
+        store.SaveProblem = "the data folder cannot be written";
+        Read();
+        Read();
+        store.SaveProblem = null;
+        store.Backup.Remove("Profile");
+        Read();
+
+        Assert.Equal([null, "the data folder cannot be written", "the data folder cannot be written", null], reads);
+    }
+
+    [Fact]
     public void The_frame_tick_and_flush_reach_the_real_store()
     {
         // The tick has a do-nothing default in the interface: a decorator that forgot it would stop the timed saves.

@@ -22,7 +22,7 @@ public sealed class FirstLaunchTests : IDisposable
         Assert.Equal(1, run.Test.Preferences.GetInt(InitWindow.FIRST_PASS));
 
         var cureAt = run.AwaitWindow<CureRoomWindow>();
-        Assert.InRange(cureAt - loaderAt, App.LoaderSeconds - Slack, App.LoaderSeconds + Slack);
+        Assert.InRange(cureAt - loaderAt, 1.0f - Slack, 1.0f + Slack);
         Assert.Empty(run.CureWindow.progress!.Icons);
 
         run.AwaitShown<RewardWindow>();

@@ -46,6 +46,28 @@ public sealed class HintActorTests
     }
 
     [Theory]
+    [InlineData(HandHintType.LineMove, 0.5f)]
+    [InlineData(HandHintType.ToolHint, 0.65f)] // a tool sweep runs 1.3 times the given time
+    [InlineData(HandHintType.InfinityMove, 1.5f)]
+    [InlineData(HandHintType.ToolPlace, 1.5f)]
+    public void A_sweep_takes_one_hand_speed_and_a_round_of_the_path_three(HandHintType type, float seconds)
+    {
+        scene.Actor.handSpeed = 0.5f;
+        var handedOver = scene.HandOver(scene.Hint(type));
+        scene.SecondsUntil(() => scene.Actor.Hand is not null, handedOver);
+
+        var time = scene.Actor.Hand switch
+        {
+            LineHand line => line.Time,
+            ToolHand tool => tool.Time,
+            InfinityHand loop => loop.Time,
+            ToolPlace place => place.Time,
+            var other => throw new InvalidOperationException($"unexpected hand {other}"),
+        };
+        Assert.Equal(seconds, time, 1e-5f);
+    }
+
+    [Theory]
     [InlineData(HandHintType.LineMove)]
     [InlineData(HandHintType.ToolHint)]
     public void Cycles_of_the_motion_are_separated_by_a_quarter_second(HandHintType type)
