@@ -91,6 +91,13 @@ public static class DesktopLauncher
             options = options with { Game = options.Game with { Seed = Environment.TickCount } };
         }
 
+        if (options.ReplayPath is not null && !options.Headless && DisplayCheck.MissingDisplay() is not null)
+        {
+            // Without a display a replay needs no window: it plays headless, as fast as it goes.
+            output.WriteLine("No display: the record is replayed headless.");
+            options = options with { Headless = true };
+        }
+
         using var stop = new StopSignal();
         if (options.Headless)
         {

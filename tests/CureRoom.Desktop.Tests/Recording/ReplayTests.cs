@@ -119,6 +119,19 @@ public sealed partial class ReplayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Without_a_display_a_replay_plays_headless_by_itself()
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+
+        var (code, output, error) = DesktopProcess.Run(["--replay", record, "--data-dir", Path.Combine(folder, "replay")], DesktopProcess.NoDisplay());
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains("No display: the record is replayed headless.", output);
+        Assert.Contains(ReplayReport.SameLine, output);
+    }
+
     [WindowFact]
     public void A_record_replays_in_the_window_too_and_reaches_the_same_state()
     {
