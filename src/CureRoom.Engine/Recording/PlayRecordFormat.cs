@@ -5,9 +5,10 @@ namespace CureRoom.Engine.Recording;
 /// <summary>
 /// The layout of a play record file. It starts with <see cref="Magic"/> and the format number, then holds
 /// blocks: a header, frame blocks of about a second each, and a closing block. Every block is a kind byte, the
-/// payload's length and a 32-bit hash of the payload, then the payload; frame payloads are deflate-compressed.
+/// payload's length and a 32-bit hash of the payload, then the payload. A frames block's payload is its first frame's
+/// number and its frame count, then the next piece of one deflate stream through all frames blocks, flushed at the block's end.
 /// A frame is a flag byte and only what changed: the pointer position and the step when they differ from the
-/// frame before (always on a block's first frame), a pause, first-touched preferences, a state check.
+/// frame before (both on the first frame), a pause, first-touched preferences, a state check.
 /// </summary>
 internal static class PlayRecordFormat
 {
