@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Recording;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
@@ -25,7 +26,9 @@ public sealed class GameSession
     private readonly int? frameLimit;
     private readonly int? levelLimit;
     private readonly Func<PlayState> state;
+    private readonly Action<byte> pressRecorded;
     private PauseChange pendingPause;
+    private byte pendingKey;
     private Stopwatch? replayClock;
 
     private GameSession(World world, IDesktopGame game, int? frameLimit, int? levelLimit)
@@ -35,6 +38,7 @@ public sealed class GameSession
         this.frameLimit = frameLimit;
         this.levelLimit = levelLimit;
         state = CurrentState;
+        pressRecorded = PressRecorded;
     }
 
     /// <summary>The world being run.</summary>
@@ -58,9 +62,12 @@ public sealed class GameSession
     /// <summary>The exit code the run ends with, once <see cref="End"/> ran: a replay that parted or a faulty record is not a normal end.</summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>True once <c>--frames</c> or <c>--levels</c> is reached, or a replay has played its last frame (or the frames asked for).</summary>
+    /// <summary>
+    /// True once <c>--frames</c> or <c>--levels</c> is reached, or the game has finished what it was asked
+    /// (<c>--until-step</c>); a replay ends with its record (or the frames asked for).
+    /// </summary>
     public bool LimitReached =>
-        Frames >= frameLimit || (Replay is not null ? Replay.Finished : Game.CuresCompleted >= levelLimit);
+        Frames >= frameLimit || (Replay is not null ? Replay.Finished : Game.CuresCompleted >= levelLimit || Game.Finished);
 
     /// <summary>
     /// Makes the world, builds the game in it and points the world's pointer at <paramref name="windowPointer"/>
@@ -76,7 +83,14 @@ public sealed class GameSession
         {
             replay = PlayReplay.Open(replayPath, BuildInfo.Version);
             services = replay.Services(services);
-            gameOptions = gameOptions with { Seed = replay.Header.Seed, Autoplay = replay.Header.Autoplay, Levels = null };
+            gameOptions = gameOptions with
+            {
+                Seed = replay.Header.Seed,
+                Autoplay = replay.Header.Autoplay,
+                Levels = null,
+                StartLevel = replay.Header.StartLevel,
+                UntilStep = replay.Header.UntilStep,
+            };
         }
         else if (options.RecordPath is { } recordPath)
         {
@@ -140,7 +154,9 @@ public sealed class GameSession
         CheckInterval: PlayRecorder.CheckInterval,
         System: BuildInfo.System,
         Options: RunLog.CommandLine(),
-        StartedUtc: DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+        StartedUtc: DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
+        StartLevel: options.Game.StartLevel,
+        UntilStep: options.Game.UntilStep);
 
     /// <summary>
     /// Runs one frame of <paramref name="seconds"/>. A replay steps recorded frames instead: as fast as it goes
@@ -155,8 +171,20 @@ public sealed class GameSession
         }
         World.Step(seconds);
         Frames++;
-        Recorder?.AfterStep(World, seconds, pendingPause, state);
+        Recorder?.AfterStep(World, seconds, pendingKey, pendingPause, state);
+        pendingKey = 0;
         pendingPause = PauseChange.None;
+    }
+
+    /// <summary>Passes a key the player pressed to the game. A replay passes the recorded ones instead and ignores these.</summary>
+    public void Press(GameKey key)
+    {
+        if (Replay is not null)
+        {
+            return;
+        }
+        Game.Press(key);
+        pendingKey = (byte)(key + 1);
     }
 
     /// <summary>Sends the world an app pause (true) or its end (false). A replay sends the recorded ones instead and ignores these.</summary>
@@ -202,6 +230,8 @@ public sealed class GameSession
     public static string Summary(int cures, double simulatedSeconds, double wallSeconds) =>
         string.Create(CultureInfo.InvariantCulture, $"Cures completed: {cures}, simulated: {simulatedSeconds:F1} s, wall: {wallSeconds:F1} s");
 
+    private void PressRecorded(byte key) => Game.Press((GameKey)(key - 1));
+
     private void StepReplay()
     {
         var replay = Replay!;
@@ -211,7 +241,7 @@ public sealed class GameSession
             var start = Stopwatch.GetTimestamp();
             do
             {
-                if (!replay.Step(World, state))
+                if (!replay.Step(World, state, pressRecorded))
                 {
                     return;
                 }
@@ -224,7 +254,7 @@ public sealed class GameSession
         var stepped = false;
         while (replay.NextStep is not null && replay.Seconds <= replayClock.Elapsed.TotalSeconds && !(Frames >= frameLimit))
         {
-            replay.Step(World, state);
+            replay.Step(World, state, pressRecorded);
             Frames++;
             stepped = true;
         }

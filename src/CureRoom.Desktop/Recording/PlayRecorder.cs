@@ -7,7 +7,7 @@ namespace CureRoom.Desktop.Recording;
 
 /// <summary>
 /// Records a run for <c>--record</c>: after every step, the step time and the pointer as the world read it,
-/// an app pause sent before the step, the preferences the game touched for the first time, and every
+/// a key and an app pause sent before the step, the preferences the game touched for the first time, and every
 /// <see cref="CheckInterval"/> frames a check of the state; at the end the state after the run's end.
 /// The services it hands out pass every call on and note the preferences and analytics lines. A file that
 /// cannot be written stops the record with one warning; the game always goes on.
@@ -70,8 +70,8 @@ public sealed class PlayRecorder
         }
     }
 
-    /// <summary>Records the frame just stepped; <paramref name="state"/> is asked for on check frames only.</summary>
-    public void AfterStep(World world, float seconds, PauseChange pause, Func<PlayState> state)
+    /// <summary>Records the frame just stepped, with the key (0: none) and pause sent before it; <paramref name="state"/> is asked for on check frames only.</summary>
+    public void AfterStep(World world, float seconds, byte key, PauseChange pause, Func<PlayState> state)
     {
         if (writer is null)
         {
@@ -81,6 +81,7 @@ public sealed class PlayRecorder
         frame.StepSeconds = seconds;
         frame.PointerDown = world.Pointer.Held;
         frame.PointerPosition = world.Pointer.Position;
+        frame.Key = key;
         frame.Pause = pause;
         TakePreferences(frame.Preferences);
         if ((writer.Frames + 1) % CheckInterval == 0)

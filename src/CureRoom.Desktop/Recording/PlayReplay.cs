@@ -8,8 +8,8 @@ namespace CureRoom.Desktop.Recording;
 
 /// <summary>
 /// Plays a record back for <c>--replay</c>: each frame the recorded preferences go into a store in memory, a
-/// recorded app pause is sent, the pointer is set as the world read it and the world is stepped by the recorded
-/// time; the state checks of the record are compared as they come, the first one that differs is kept.
+/// recorded key is pressed and a recorded app pause sent, the pointer is set as the world read it and the world
+/// is stepped by the recorded time; the state checks of the record are compared as they come, the first one that differs is kept.
 /// Nothing is written to the data folder. A fault in the record ends the replay where it is, with the fault kept
 /// in <see cref="Problem"/>.
 /// </summary>
@@ -85,14 +85,18 @@ public sealed class PlayReplay : IDisposable
     /// <summary>Reads the first frame ahead and puts its preferences in place, so that a game reading them while it builds finds them.</summary>
     public void Prepare() => ReadAhead();
 
-    /// <summary>Replays one frame; false when there is none left.</summary>
-    public bool Step(World world, Func<PlayState> state)
+    /// <summary>Replays one frame (a recorded key goes to <paramref name="press"/>); false when there is none left.</summary>
+    public bool Step(World world, Func<PlayState> state, Action<byte> press)
     {
         if (!frameWaiting && !ReadAhead())
         {
             return false;
         }
         frameWaiting = false;
+        if (frame.Key != 0)
+        {
+            press(frame.Key);
+        }
         if (frame.Pause != PauseChange.None)
         {
             world.AppPause(frame.Pause == PauseChange.Paused);

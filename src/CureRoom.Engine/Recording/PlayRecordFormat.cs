@@ -30,7 +30,7 @@ internal static class PlayRecordFormat
     public const byte HasPreferences = 0x10;
     public const byte HasCheck = 0x20;
     public const byte StepInTicks = 0x40;
-    public const byte KnownFlags = 0x7f;
+    public const byte HasKey = 0x80;
 
     /// <summary>Ticks of a step that is a whole number of <see cref="RecordedFrame.StepTick"/>s, or -1: those take two bytes instead of four and compress.</summary>
     public static int Ticks(float step)

@@ -8,6 +8,8 @@ namespace CureRoom.Engine.Recording;
 /// <param name="System">The operating system and processor, for the reader of a report.</param>
 /// <param name="Options">The command line options of the run, for the reader of a report.</param>
 /// <param name="StartedUtc">When the run started, ISO 8601.</param>
+/// <param name="StartLevel">The level the run was asked to start on (one-based), or null.</param>
+/// <param name="UntilStep">The step the built-in player was asked to stop at (one-based), or null.</param>
 public sealed record PlayRecordHeader(
     string GameVersion,
     int Seed,
@@ -15,4 +17,6 @@ public sealed record PlayRecordHeader(
     int CheckInterval,
     string System,
     string Options,
-    string StartedUtc);
+    string StartedUtc,
+    int? StartLevel = null,
+    int? UntilStep = null);

@@ -49,7 +49,9 @@ public sealed class PlayRecordReader : IDisposable
                 CheckInterval: blockReader.Read7BitEncodedInt(),
                 System: blockReader.ReadString(),
                 Options: blockReader.ReadString(),
-                StartedUtc: blockReader.ReadString());
+                StartedUtc: blockReader.ReadString(),
+                StartLevel: Optional(blockReader.Read7BitEncodedInt()),
+                UntilStep: Optional(blockReader.Read7BitEncodedInt()));
             headerRead = true;
         }
         catch (Exception error) when (error is EndOfStreamException or FormatException or IOException)
@@ -133,10 +135,6 @@ public sealed class PlayRecordReader : IDisposable
 
     private void ReadFrame(byte flags, RecordedFrame frame)
     {
-        if ((flags & ~PlayRecordFormat.KnownFlags) != 0)
-        {
-            throw new InvalidDataException($"unknown flags {flags:x2}");
-        }
         frame.PointerDown = (flags & PlayRecordFormat.PointerDown) != 0;
         if ((flags & PlayRecordFormat.HasPosition) != 0)
         {
@@ -150,6 +148,7 @@ public sealed class PlayRecordReader : IDisposable
         }
         frame.PointerPosition = lastPosition;
         frame.StepSeconds = lastStep;
+        frame.Key = (flags & PlayRecordFormat.HasKey) != 0 ? frameReader.ReadByte() : (byte)0;
         if ((flags & PlayRecordFormat.HasPause) != 0)
         {
             var pause = (PauseChange)frameReader.ReadByte();
@@ -164,6 +163,8 @@ public sealed class PlayRecordReader : IDisposable
             frame.Check = PlayRecordFormat.ReadState(frameReader, shortened: true);
         }
     }
+
+    private static int? Optional(int value) => value > 0 ? value : null;
 
     private PlayRecordEnd ReadEnd()
     {

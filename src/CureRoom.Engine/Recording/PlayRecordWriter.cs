@@ -54,6 +54,8 @@ public sealed class PlayRecordWriter : IDisposable
         writer.Write(header.System);
         writer.Write(header.Options);
         writer.Write(header.StartedUtc);
+        writer.Write7BitEncodedInt(header.StartLevel ?? 0);
+        writer.Write7BitEncodedInt(header.UntilStep ?? 0);
         WriteBlock(PlayRecordFormat.HeaderBlock, null, raw);
         stream.Flush();
         StartFrameBlock();
@@ -104,6 +106,10 @@ public sealed class PlayRecordWriter : IDisposable
         {
             flags |= PlayRecordFormat.HasCheck;
         }
+        if (frame.Key != 0)
+        {
+            flags |= PlayRecordFormat.HasKey;
+        }
 
         rawWriter.Write(flags);
         if ((flags & PlayRecordFormat.HasPosition) != 0)
@@ -123,6 +129,10 @@ public sealed class PlayRecordWriter : IDisposable
                 rawWriter.Write(frame.StepSeconds);
             }
             lastStep = frame.StepSeconds;
+        }
+        if ((flags & PlayRecordFormat.HasKey) != 0)
+        {
+            rawWriter.Write(frame.Key);
         }
         if ((flags & PlayRecordFormat.HasPause) != 0)
         {

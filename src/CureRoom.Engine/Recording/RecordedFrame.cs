@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CureRoom.Engine.Recording;
 
 /// <summary>
-/// One frame as the world read it: its step, the pointer, an app pause sent before it, the preferences first
+/// One frame as the world read it: its step, the pointer, a key and an app pause sent before it, the preferences first
 /// touched since the frame before, and every few frames a check of the state reached after it. One instance
 /// is reused for every frame, so recording and replaying allocate nothing per frame.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class RecordedFrame
     /// <summary>The pointer's position in logical pixels.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>A key the host passed to the game before the step (its own number, 1 and up), or 0.</summary>
+    public byte Key { get; set; }
+
     /// <summary>An app pause sent before the step.</summary>
     public PauseChange Pause { get; set; }
 
@@ -40,6 +43,7 @@ public sealed class RecordedFrame
     /// <summary>Clears the per-frame parts.</summary>
     public void Reset()
     {
+        Key = 0;
         Pause = PauseChange.None;
         Preferences.Clear();
         Check = null;

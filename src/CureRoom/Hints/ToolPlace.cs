@@ -27,6 +27,8 @@ public sealed class ToolPlace : ToolMotion
         this.time = time;
         currentTime = 0f;
         each = time / path.Length;
+        // Where the guide loop starts: the hand waits there when the tool was taken before the hint came.
+        Position = path[0];
     }
 
     /// <summary>Seconds per segment of the guide loop.</summary>
@@ -37,6 +39,13 @@ public sealed class ToolPlace : ToolMotion
 
     /// <summary>Start point of the current segment.</summary>
     public int PathIndex => pathIndex;
+
+    /// <inheritdoc />
+    public override void MoveBy(Vector3 delta)
+    {
+        ShiftPath(path, delta);
+        Position += delta;
+    }
 
     /// <inheritdoc />
     protected override void OnRestart() => currentTime = 0f;

@@ -6,7 +6,7 @@ namespace CureRoom.Engine.Tests.Recording;
 
 public sealed class PlayRecordTests : IDisposable
 {
-    private static readonly PlayRecordHeader Header = new("9.9.9+test", -42, true, 3, "Test OS", "--autoplay", "2026-01-01T00:00:00Z");
+    private static readonly PlayRecordHeader Header = new("9.9.9+test", -42, true, 3, "Test OS", "--autoplay", "2026-01-01T00:00:00Z", StartLevel: 12, UntilStep: 2);
     private static readonly PlayState Final = new(3, 150, 12, 0x1122334455667788UL, 0x99AABBCCDDEEFF00UL);
 
     private readonly TempFolder folder = new();
@@ -40,6 +40,7 @@ public sealed class PlayRecordTests : IDisposable
             Assert.Equal(expected.StepSeconds, frame.StepSeconds);
             Assert.Equal(expected.PointerDown, frame.PointerDown);
             Assert.Equal(expected.PointerPosition, frame.PointerPosition);
+            Assert.Equal(expected.Key, frame.Key);
             Assert.Equal(expected.Pause, frame.Pause);
             Assert.Equal(expected.Preferences, frame.Preferences);
             Assert.Equal(expected.Check, frame.Check);
@@ -86,7 +87,7 @@ public sealed class PlayRecordTests : IDisposable
         { "only the start", "ends before its header", 0 },
         { "cut inside the second block", "cut off inside the block after frame 3", 3 },
         { "byte changed in the second block", "the block after frame 3 is damaged", 3 },
-        { "no closing block", "ends after frame 6 without its closing block", 6 },
+        { "no closing block", "ends after frame 7 without its closing block", 7 },
     };
 
     [Theory]
@@ -156,9 +157,9 @@ public sealed class PlayRecordTests : IDisposable
 
     private static List<RecordedFrame> Frames()
     {
-        RecordedFrame Make(float step, bool down, Vector2 at, PauseChange pause = PauseChange.None, PlayState? check = null, params PreferenceEntry[] preferences)
+        RecordedFrame Make(float step, bool down, Vector2 at, PauseChange pause = PauseChange.None, PlayState? check = null, byte key = 0, params PreferenceEntry[] preferences)
         {
-            var frame = new RecordedFrame { StepSeconds = step, PointerDown = down, PointerPosition = at, Pause = pause, Check = check };
+            var frame = new RecordedFrame { StepSeconds = step, PointerDown = down, PointerPosition = at, Pause = pause, Check = check, Key = key };
             frame.Preferences.AddRange(preferences);
             return frame;
         }
@@ -176,6 +177,7 @@ public sealed class PlayRecordTests : IDisposable
             Make(1f / 60f, true, new Vector2(540f, 960f)),
             Make(0.0213f, true, new Vector2(541.25f, 1000.5f), check: Final.Shortened),
             Make(0.0213f, true, new Vector2(541.25f, 1000.5f), PauseChange.Paused),
+            Make(0f, false, new Vector2(541.25f, 1000.5f), key: 2),
             Make(0.1f, false, new Vector2(0f, 1920f), PauseChange.Resumed),
             Make(0f, false, new Vector2(0f, 1920f), check: new PlayState(0, 0, 0, 1, 2)),
         ];
