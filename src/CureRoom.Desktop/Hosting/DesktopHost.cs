@@ -9,6 +9,7 @@ using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
+using CureRoom.Engine.Recording;
 using CureRoom.Sound;
 using Raylib_cs;
 
@@ -55,6 +56,12 @@ public static class DesktopHost
             audio?.Dispose();
             return ExitCodes.Failure;
         }
+        catch (PlayRecordException fault)
+        {
+            error.WriteLine(DesktopLauncher.CannotReplay(options.ReplayPath!, fault));
+            audio?.Dispose();
+            return ExitCodes.BadRecord;
+        }
         using var sound = audio;
         // The game was built on a worker; its static lookups read the current world of this thread.
         World.Current = session.World;
@@ -66,6 +73,7 @@ public static class DesktopHost
         // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
         // the audio device, then (on the first frame that wants it) SDL's gamepads; they close in reverse order.
         sound?.Open();
+        log.Info($"GL renderer: {GlInfo.Describe()}");
         if (fontWarning is not null)
         {
             error.WriteLine(fontWarning);
@@ -81,7 +89,7 @@ public static class DesktopHost
         {
             // GL older than 3.3 opens a window but cannot compile our shaders.
             error.WriteLine($"CureRoom cannot draw here: {failure.Message}");
-            session.End(output);
+            session.End(output, error);
             return ExitCodes.NoDisplay;
         }
         NativeCallTrace.Done(GameWindow.Library, "font upload and shaders");
@@ -97,16 +105,17 @@ public static class DesktopHost
         {
             if (window.HandleKeys() is { } key && !pause.IsPaused)
             {
-                session.Game.Press(key);
+                session.Press(key);
             }
             if (pause.Update(window.IsMinimized, window.IsFocused))
             {
-                world.AppPause(pause.IsPaused);
+                session.AppPause(pause.IsPaused);
             }
             var mapping = window.Mapping;
             pointer.Update(window.SamplePointer(), mapping);
 
-            var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
+            // Whole tenths of a millisecond: nothing anyone sees, and a record of the steps stays small.
+            var seconds = Math.Min(RecordedFrame.RoundStep(GameWindow.FrameSeconds), MaxFrameSeconds);
             // A paused game stands still: frames go on, so the window keeps drawing, but no time passes.
             session.Step(pause.IsPaused ? 0f : seconds);
             haptics.Update(seconds);
@@ -139,8 +148,8 @@ public static class DesktopHost
         {
             result = SaveLastFrame(window, renderer, session, overlay, path, error);
         }
-        session.End(output);
-        return result;
+        session.End(output, error);
+        return result == ExitCodes.Ok ? session.ExitCode : result;
     }
 
     private static (FontRaster? Raster, string? Path, string? Warning) PrepareFont(string? requested)
