@@ -146,14 +146,9 @@ public sealed partial class ReplayTests : IDisposable
         Assert.True(File.Exists(shot));
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_record_file_that_cannot_be_written_costs_a_warning_and_the_game_plays_on()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
         var (code, output, _) = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--record", "/dev/full", "--data-dir", Path.Combine(folder, "play")], DesktopProcess.NoDisplay());
 
         Assert.Equal(0, code);

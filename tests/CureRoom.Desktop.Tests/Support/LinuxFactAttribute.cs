@@ -3,7 +3,7 @@ using CureRoom.Desktop.Hosting;
 namespace CureRoom.Desktop.Tests.Support;
 
 /// <summary>
-/// A test of behaviour only Linux has (the dynamic loader's trace, X display names): skipped, with the reason,
+/// A test of behaviour only Linux has (the dynamic loader's trace, X display names, /dev/full): skipped, with the reason,
 /// on other systems; with <c>needsDisplay</c> also where there is no display, as <see cref="WindowFactAttribute"/>.
 /// </summary>
 public sealed class LinuxFactAttribute : FactAttribute
@@ -12,7 +12,7 @@ public sealed class LinuxFactAttribute : FactAttribute
     {
         if (!OperatingSystem.IsLinux())
         {
-            Skip = "Linux only: it checks what the Linux loader and X displays do.";
+            Skip = "Linux only: it relies on what Linux has (its loader's trace, X displays, /dev/full).";
         }
         else if (needsDisplay && DisplayCheck.MissingDisplay() is { } reason)
         {
