@@ -1,4 +1,5 @@
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Windowing;
 
 namespace CureRoom.Desktop;
 
@@ -13,6 +14,7 @@ namespace CureRoom.Desktop;
 /// <param name="CheckContent">Only check the content and exit.</param>
 /// <param name="WindowWidth">Width the window opens with, in window pixels.</param>
 /// <param name="WindowHeight">Height the window opens with, in window pixels.</param>
+/// <param name="Multisample">Whether the window multisamples: by default only where the GPU is real.</param>
 public sealed record DesktopOptions(
     string DataDirectory,
     GameOptions Game,
@@ -23,4 +25,5 @@ public sealed record DesktopOptions(
     bool Debug = false,
     bool CheckContent = false,
     int WindowWidth = 540,
-    int WindowHeight = 960);
+    int WindowHeight = 960,
+    MultisampleMode Multisample = MultisampleMode.Auto);

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Windowing;
 using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.CommandLine;
@@ -59,6 +60,13 @@ public sealed class DesktopCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<MultisampleMode> Msaa = new("--msaa")
+    {
+        Description = "4x multisampling: auto (off on software GL), on or off.",
+        HelpName = "auto|on|off",
+        DefaultValueFactory = _ => MultisampleMode.Auto,
+    };
+
     private readonly Option<bool> Debug = new("--debug")
     {
         Description = "Show the frame rate and frame time.",
@@ -69,9 +77,10 @@ public sealed class DesktopCommandLine
     {
         Levels.Validators.Add(RequirePositive);
         Frames.Validators.Add(RequirePositive);
+        Msaa.AcceptOnlyFromAmong("auto", "on", "off");
         Root = new RootCommand("CureRoom: treat a cartoon patient.")
         {
-            DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Debug,
+            DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Msaa, Debug,
         };
         Root.Validators.Add(result =>
         {
@@ -136,7 +145,8 @@ public sealed class DesktopCommandLine
             ScreenshotPath: parse.GetValue(Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             FontPath: parse.GetValue(Font),
             Debug: parse.GetValue(Debug),
-            CheckContent: parse.GetValue(CheckContent));
+            CheckContent: parse.GetValue(CheckContent),
+            Multisample: parse.GetValue(Msaa));
     }
 
     private static void RequirePositive(OptionResult result)

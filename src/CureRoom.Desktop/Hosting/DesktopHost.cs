@@ -40,7 +40,7 @@ public static class DesktopHost
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug);
+        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample);
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
         GameSession session;
         try
@@ -64,6 +64,10 @@ public static class DesktopHost
         // The device opens here, on the window's thread, after the window: opening both at once from two
         // threads crashed the process now and then.
         sound?.Open();
+        if (options.Debug)
+        {
+            output.WriteLine($"Renderer: {window.Renderer ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}.");
+        }
         if (fontWarning is not null)
         {
             error.WriteLine(fontWarning);

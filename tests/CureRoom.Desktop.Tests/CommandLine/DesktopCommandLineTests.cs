@@ -1,4 +1,5 @@
 using CureRoom.Desktop.CommandLine;
+using CureRoom.Desktop.Windowing;
 
 namespace CureRoom.Desktop.Tests.CommandLine;
 
@@ -9,7 +10,7 @@ public class DesktopCommandLineTests
     {
         var options = DesktopCommandLine.TryParse(
             ["--data-dir", "saves", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "out/last.png",
-             "--seed", "-7", "--font", "/fonts/a.ttf", "--debug"],
+             "--seed", "-7", "--font", "/fonts/a.ttf", "--msaa", "on", "--debug"],
             out var errors);
 
         Assert.Empty(errors);
@@ -19,6 +20,7 @@ public class DesktopCommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(Path.GetFullPath("out/last.png"), options.ScreenshotPath);
         Assert.Equal(("/fonts/a.ttf", true, false, false), (options.FontPath, options.Debug, options.Headless, options.CheckContent));
+        Assert.Equal(MultisampleMode.On, options.Multisample);
     }
 
     [Fact]
@@ -27,6 +29,7 @@ public class DesktopCommandLineTests
         var options = DesktopCommandLine.TryParse([], out _)!;
 
         Assert.Equal((false, null, null, null), (options.Headless, options.Frames, options.Game.Levels, options.ScreenshotPath));
+        Assert.Equal(MultisampleMode.Auto, options.Multisample);
         Assert.EndsWith("cureroom", options.DataDirectory);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), options.Game.ContentRoot);
     }
@@ -38,6 +41,7 @@ public class DesktopCommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--levels", "2")]
     [InlineData("--no-such-option")]
+    [InlineData("--msaa", "8x")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
@@ -67,7 +71,7 @@ public class DesktopCommandLineTests
         new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
         var lines = output.ToString().Split('\n');
 
-        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--debug" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");
