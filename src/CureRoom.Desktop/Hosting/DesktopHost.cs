@@ -41,7 +41,19 @@ public static class DesktopHost
         });
 
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample);
+        if (window is not null)
+        {
+            PresentStartFrame(options.Debug, output);
+        }
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
+        if (window is not null && fontWarning is not null)
+        {
+            error.WriteLine(fontWarning);
+        }
+        // The shaders compile while the game may still be loading on its worker.
+        using var font = window is null ? null : UiFont.FromRaster(raster, fontPath, error);
+        var (renderer, drawFailure) = font is null ? (null, null) : MakeRenderer(font);
+        using var drawing = renderer;
         GameSession session;
         try
         {
@@ -56,9 +68,16 @@ public static class DesktopHost
         using var sound = audio;
         // The game was built on a worker; its static lookups read the current world of this thread.
         World.Current = session.World;
-        if (window is null)
+        if (window is null || font is null)
         {
             error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");
+            return ExitCodes.NoDisplay;
+        }
+        if (renderer is null)
+        {
+            // GL older than 3.3 opens a window but cannot compile our shaders.
+            error.WriteLine($"CureRoom cannot draw here: {drawFailure}");
+            session.End(output);
             return ExitCodes.NoDisplay;
         }
         // The device opens here, on the window's thread, after the window: opening both at once from two
@@ -68,24 +87,6 @@ public static class DesktopHost
         {
             output.WriteLine($"Renderer: {window.Renderer ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}.");
         }
-        if (fontWarning is not null)
-        {
-            error.WriteLine(fontWarning);
-        }
-        using var font = UiFont.FromRaster(raster, fontPath, error);
-        SceneRenderer renderer;
-        try
-        {
-            renderer = new SceneRenderer(font);
-        }
-        catch (InvalidOperationException failure)
-        {
-            // GL older than 3.3 opens a window but cannot compile our shaders.
-            error.WriteLine($"CureRoom cannot draw here: {failure.Message}");
-            session.End(output);
-            return ExitCodes.NoDisplay;
-        }
-        using var drawing = renderer;
         var overlay = options.Debug ? new DebugOverlay(font) : null;
         var frameTimes = options.Debug ? new FrameTimeStats() : null;
         var pause = new AppPauseTracker();
@@ -117,7 +118,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
             if (firstFrame && options.Debug)
             {
-                output.WriteLine(StartupReport.FirstFrameLine());
+                output.WriteLine(StartupReport.GameDrawnLine());
             }
             frameTimes?.MarkPresented(Stopwatch.GetTimestamp());
             firstFrame = false;
@@ -134,6 +135,30 @@ public static class DesktopHost
         }
         session.End(output);
         return result;
+    }
+
+    // The window shows the room's own colour at once instead of staying empty while the game gets ready.
+    private static void PresentStartFrame(bool debug, TextWriter output)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.StartColor);
+        Raylib.EndDrawing();
+        if (debug)
+        {
+            output.WriteLine(StartupReport.FirstFrameLine());
+        }
+    }
+
+    private static (SceneRenderer? Renderer, string? Failure) MakeRenderer(UiFont font)
+    {
+        try
+        {
+            return (new SceneRenderer(font), null);
+        }
+        catch (InvalidOperationException failure)
+        {
+            return (null, failure.Message);
+        }
     }
 
     private static (FontRaster? Raster, string? Path, string? Warning) PrepareFont(string? requested)
