@@ -15,8 +15,11 @@ using Raylib_cs;
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- startup [N [GAME]]
 //       process start to first presented frame of the game (the built one, or the executable GAME, such as
 //       the published one) against a bare raylib window opened with the same flags, alternately, N runs each
-//   dotnet run -c Release --project bench/CureRoom.RenderBench -- bare-window on|off
-//       the floor of that: a raylib window with the game's flags presenting one cleared frame
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- bare-window on|off [FRAMES]
+//       the floor of both: a raylib window with the game's flags presenting FRAMES cleared frames (default 1)
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- window [FRAMES [GAME]]
+//       the game autoplaying FRAMES frames in its window (default 10000) and then the bare window for as
+//       many: frame-time median and 99th percentile, peak memory, resident memory at frame 1000 and at the end
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- showcase [desktop options]
 //       the renderer's showcase scene in the game's window (drag the chalk), with the game's options
 var mode = args.Length > 0 ? args[0] : "frames";
@@ -27,14 +30,15 @@ return mode switch
         args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960,
         args.Length > 3 ? args[3] : null),
     "startup" => Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
-    "bare-window" => BareWindow(args.Length > 1 && args[1] == "on"),
+    "bare-window" => BareWindow(args.Length > 1 && args[1] == "on", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1),
+    "window" => WindowRun(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
     "showcase" => new DesktopCommandLine(options => DesktopLauncher.Run(options, new ShowcaseFactory(), Console.Out, Console.Error)).Invoke(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs [game]] | bare-window on|off | showcase [options]]");
+    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs [game]] | window [frames [game]] | bare-window on|off [frames] | showcase [options]]");
     return 1;
 }
 
@@ -199,7 +203,7 @@ static double? Seconds(string output, string prefix)
     return line is null ? null : double.Parse(line[(prefix.Length + 1)..].Split(' ')[0], CultureInfo.InvariantCulture);
 }
 
-static int BareWindow(bool multisample)
+static int BareWindow(bool multisample, int frames)
 {
     var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0);
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -207,10 +211,46 @@ static int BareWindow(bool multisample)
     Raylib.InitWindow(540, 960, "CureRoom");
     var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(249, 220, 214, 255));
-    Raylib.EndDrawing();
-    Console.WriteLine(StartupReport.FirstFrameLine());
+    var frameTimes = new FrameTimeStats();
+    var memory = new MemoryReport();
+    for (var frame = 1; frame <= frames; frame++)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.StartColor);
+        Raylib.EndDrawing();
+        if (frame == 1)
+        {
+            Console.WriteLine(StartupReport.FirstFrameLine());
+        }
+        frameTimes.MarkPresented(Stopwatch.GetTimestamp());
+        memory.MarkFrame(frame);
+    }
+    Console.WriteLine(frameTimes.SummaryLine());
+    Console.WriteLine(memory.SummaryLine(frames));
     Raylib.CloseWindow();
+    return 0;
+}
+
+static int WindowRun(int frames, string? gameExecutable)
+{
+    var data = Directory.CreateTempSubdirectory("cureroom-window-").FullName;
+    string[] gameArgs = ["--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--debug", "--data-dir", data];
+    var game = gameExecutable is null
+        ? Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"), .. gameArgs])
+        : Launch(gameExecutable, gameArgs);
+    var multisampled = game.Output.Contains("multisampling on", StringComparison.Ordinal);
+    var bare = Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.RenderBench.dll"), "bare-window", multisampled ? "on" : "off", frames.ToString(CultureInfo.InvariantCulture)]);
+    Directory.Delete(data, recursive: true);
+    Console.WriteLine($"{frames} frames of {(gameExecutable is null ? "the built game" : gameExecutable)} autoplaying, then of a bare raylib window with the same flags:");
+    foreach (var (name, run) in new[] { ("game", game), ("bare", bare) })
+    {
+        foreach (var line in run.Output.Split('\n'))
+        {
+            if (line.StartsWith(FrameTimeStats.Prefix, StringComparison.Ordinal) || line.StartsWith(MemoryReport.Prefix, StringComparison.Ordinal) || line.StartsWith("Renderer:", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"  {name}: {line.Trim()}");
+            }
+        }
+    }
     return 0;
 }

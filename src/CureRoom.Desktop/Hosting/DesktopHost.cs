@@ -89,6 +89,7 @@ public static class DesktopHost
         }
         var overlay = options.Debug ? new DebugOverlay(font) : null;
         var frameTimes = options.Debug ? new FrameTimeStats() : null;
+        var memory = options.Debug ? new MemoryReport() : null;
         var pause = new AppPauseTracker();
         var world = session.World;
         var firstFrame = true;
@@ -121,12 +122,14 @@ public static class DesktopHost
                 output.WriteLine(StartupReport.GameDrawnLine());
             }
             frameTimes?.MarkPresented(Stopwatch.GetTimestamp());
+            memory?.MarkFrame(session.Frames);
             firstFrame = false;
         }
 
         if (frameTimes is not null)
         {
             output.WriteLine(frameTimes.SummaryLine());
+            output.WriteLine(memory!.SummaryLine(session.Frames));
         }
         var result = ExitCodes.Ok;
         if (options.ScreenshotPath is { } path)
