@@ -47,9 +47,18 @@ static int FrameTimes(int width, int height, string? shots)
     // Short alternating rounds: a busy machine then slows both sides alike, and the median ratio holds.
     const int rounds = 40;
     const int framesPerRound = 30;
-    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-    Raylib.InitWindow(width, height, "CureRoom render benchmark");
+    // raylib dies inside InitWindow when the display refuses; the game's own connect says so instead.
+    using (var hold = X11Connection.Open(out var refused))
+    {
+        if (refused is not null)
+        {
+            Console.Error.WriteLine($"The render benchmark needs a window: {refused}.");
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "CureRoom render benchmark");
+    }
     Raylib.SetTargetFPS(0);
     var scene = new BenchScene(withHud: true);
     var meshesOnly = new BenchScene(withHud: false);

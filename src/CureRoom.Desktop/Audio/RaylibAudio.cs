@@ -1,3 +1,4 @@
+using CureRoom.Desktop.Diagnostics;
 using CureRoom.Engine.Audio;
 using CureRoom.Engine.Logging;
 using Raylib_cs;
@@ -14,6 +15,7 @@ namespace CureRoom.Desktop.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 {
+    private const string Library = "libraylib.so";
     private const int VoicesPerEffect = 4;
 
     // Frames per half of a loop's stream buffer: about 93 ms, so a slow frame does not starve the loop.
@@ -55,7 +57,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         try
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+            NativeCallTrace.Enter(Library, "InitAudioDevice");
             Raylib.InitAudioDevice();
+            NativeCallTrace.Done(Library, "InitAudioDevice");
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Info("No audio device: the game runs without sound.");
@@ -204,7 +208,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
         effects.Clear();
         loops.Clear();
+        NativeCallTrace.Enter(Library, "CloseAudioDevice");
         Raylib.CloseAudioDevice();
+        NativeCallTrace.Done(Library, "CloseAudioDevice");
         IsAvailable = false;
     }
 

@@ -1,3 +1,4 @@
+using CureRoom.Desktop.Diagnostics;
 using SDL;
 using static SDL.SDL3;
 
@@ -6,6 +7,7 @@ namespace CureRoom.Desktop.Haptics;
 /// <summary>Rumble through SDL3's gamepad subsystem, on the first gamepad that is plugged in.</summary>
 internal sealed unsafe class SdlGamepadRumble : IGamepadRumble
 {
+    private const string Library = "libSDL3.so";
     private bool started;
     private SDL_Gamepad* gamepad;
 
@@ -14,7 +16,10 @@ internal sealed unsafe class SdlGamepadRumble : IGamepadRumble
         // SDL would otherwise take over Ctrl+C and turn it into a quit event nobody reads.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_JOYSTICK_ALLOW_BACKGROUND_EVENTS, "1");
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+        NativeCallTrace.Enter(Library, "SDL_InitSubSystem(GAMEPAD)");
+        var initialized = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        NativeCallTrace.Done(Library, "SDL_InitSubSystem(GAMEPAD)");
+        if (!initialized)
         {
             return false;
         }
@@ -64,7 +69,9 @@ internal sealed unsafe class SdlGamepadRumble : IGamepadRumble
             SDL_CloseGamepad(gamepad);
             gamepad = null;
         }
+        NativeCallTrace.Enter(Library, "SDL_QuitSubSystem(GAMEPAD)");
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        NativeCallTrace.Done(Library, "SDL_QuitSubSystem(GAMEPAD)");
         started = false;
     }
 

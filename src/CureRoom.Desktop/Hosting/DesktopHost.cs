@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CureRoom.Desktop.Audio;
+using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Haptics;
 using CureRoom.Desktop.Input;
@@ -40,7 +41,7 @@ public static class DesktopHost
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample);
+        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample, out var windowFailure);
         if (window is not null)
         {
             PresentStartFrame(options.Debug, output);
@@ -51,8 +52,10 @@ public static class DesktopHost
             error.WriteLine(fontWarning);
         }
         // The shaders compile while the game may still be loading on its worker.
+        NativeCallTrace.Enter(GameWindow.Library, "font upload and shaders");
         using var font = window is null ? null : UiFont.FromRaster(raster, fontPath, error);
         var (renderer, drawFailure) = font is null ? (null, null) : MakeRenderer(font);
+        NativeCallTrace.Done(GameWindow.Library, "font upload and shaders");
         using var drawing = renderer;
         GameSession session;
         try
@@ -70,7 +73,7 @@ public static class DesktopHost
         World.Current = session.World;
         if (window is null || font is null)
         {
-            error.WriteLine("CureRoom could not open its window: no usable display or OpenGL 3.3 here (use --headless to run without one).");
+            error.WriteLine($"CureRoom could not open its window: {windowFailure} (use --headless to run without one).");
             return ExitCodes.NoDisplay;
         }
         if (renderer is null)
@@ -80,8 +83,9 @@ public static class DesktopHost
             session.End(output);
             return ExitCodes.NoDisplay;
         }
-        // The device opens here, on the window's thread, after the window: opening both at once from two
-        // threads crashed the process now and then.
+        // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
+        // the shaders compile, then the audio device opens, then (on the first frame that wants it) SDL's
+        // gamepads; they close in reverse order.
         sound?.Open();
         if (options.Debug)
         {
@@ -94,6 +98,7 @@ public static class DesktopHost
         var world = session.World;
         var firstFrame = true;
 
+        NativeCallTrace.Enter(GameWindow.Library, "frames");
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
         {
             window.HandleKeys();
@@ -125,6 +130,8 @@ public static class DesktopHost
             memory?.MarkFrame(session.Frames);
             firstFrame = false;
         }
+        NativeCallTrace.Done(GameWindow.Library, "frames");
+        haptics.Dispose();
 
         if (frameTimes is not null)
         {

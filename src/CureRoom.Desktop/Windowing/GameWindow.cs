@@ -1,4 +1,5 @@
 using System.Numerics;
+using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Input;
 using Raylib_cs;
 
@@ -34,21 +35,30 @@ public sealed class GameWindow : IDisposable
     /// <summary>True when the window's framebuffer is 4× multisampled.</summary>
     public bool Multisampled { get; private init; }
 
-    /// <summary>Opens a resizable window; null when the platform refused (no usable display or GL).</summary>
-    public static GameWindow? Open(int width, int height, bool verbose, MultisampleMode multisample = MultisampleMode.Auto) =>
-        Open(width, height, verbose, multisample, renderer => GlRenderer.WantsMultisampling(multisample, renderer));
+    /// <summary>Library name used in the native call trace.</summary>
+    internal const string Library = "libraylib.so";
+
+    /// <summary>Opens a resizable window; null when the platform refused, with the reason in <paramref name="failure"/>.</summary>
+    public static GameWindow? Open(int width, int height, bool verbose, MultisampleMode multisample, out string? failure) =>
+        Open(width, height, verbose, multisample, renderer => GlRenderer.WantsMultisampling(multisample, renderer), out failure);
 
     /// <summary>
     /// Opens the window; with <see cref="MultisampleMode.Auto"/> it opens hidden and without multisampling first,
     /// so the renderer can be asked, and shows it when that is right or opens it again with multisampling.
     /// Only a real GPU pays for the second opening, and it is quick there.
     /// </summary>
-    internal static GameWindow? Open(int width, int height, bool verbose, MultisampleMode mode, Func<string?, bool> wantsMultisampling)
+    internal static GameWindow? Open(int width, int height, bool verbose, MultisampleMode mode, Func<string?, bool> wantsMultisampling, out string? failure)
     {
+        using var hold = X11Connection.Open(out failure);
+        if (failure is not null)
+        {
+            return null;
+        }
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var multisample = mode == MultisampleMode.On;
         if (!InitWindow(width, height, multisample, hidden: mode == MultisampleMode.Auto))
         {
+            failure = "no usable OpenGL 3.3 here";
             return null;
         }
         var renderer = GlRenderer.Current();
@@ -61,6 +71,7 @@ public sealed class GameWindow : IDisposable
                 Raylib.CloseWindow();
                 if (!InitWindow(width, height, multisample: true, hidden: true))
                 {
+                    failure = "no usable OpenGL 3.3 with multisampling here";
                     return null;
                 }
             }
@@ -85,7 +96,9 @@ public sealed class GameWindow : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
         Raylib.SetConfigFlags(flags);
+        NativeCallTrace.Enter(Library, "InitWindow");
         Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
+        NativeCallTrace.Done(Library, "InitWindow");
         return Raylib.IsWindowReady();
     }
 
@@ -118,7 +131,9 @@ public sealed class GameWindow : IDisposable
     {
         if (open)
         {
+            NativeCallTrace.Enter(Library, "CloseWindow");
             Raylib.CloseWindow();
+            NativeCallTrace.Done(Library, "CloseWindow");
             open = false;
         }
     }

@@ -1,4 +1,5 @@
 using CureRoom.Desktop.Audio;
+using CureRoom.Desktop.Tests.Support;
 using CureRoom.Engine.Audio;
 using CureRoom.Engine.Logging;
 
@@ -8,7 +9,7 @@ public sealed class RaylibAudioTests
 {
     // Runs on machines with and without a sound card: either way nothing may throw.
     [Fact]
-    public void Every_call_is_safe_with_or_without_a_sound_card_and_after_disposal()
+    public void Every_call_is_safe_with_or_without_a_sound_card_and_after_disposal() => NativeThread.Run(() =>
     {
         var log = new Logger { Record = true, WriteToConsole = false };
         var audio = new RaylibAudio(log);
@@ -41,5 +42,5 @@ public sealed class RaylibAudioTests
         audio.StartLoop(SoundNames.Rub);
         audio.Update();
         audio.Dispose();
-    }
+    });
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using CureRoom.Desktop.Haptics;
+using CureRoom.Desktop.Tests.Support;
 using SDL;
 using static SDL.SDL3;
 
@@ -12,23 +13,10 @@ public sealed unsafe class SdlGamepadTests : IDisposable
     private static readonly List<(ushort Low, ushort High)> Rumbles = [];
     private readonly SDL_JoystickID padId;
 
-    public SdlGamepadTests()
-    {
-        Rumbles.Clear();
-        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-        Assert.True(SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_JOYSTICK), SDL_GetError());
-        var desc = default(SDL_VirtualJoystickDesc);
-        desc.version = (uint)sizeof(SDL_VirtualJoystickDesc);
-        desc.type = (ushort)SDL_JoystickType.SDL_JOYSTICK_TYPE_GAMEPAD;
-        desc.naxes = 6;
-        desc.nbuttons = 15;
-        desc.Rumble = &OnRumble;
-        padId = SDL_AttachVirtualJoystick(&desc);
-        Assert.True(padId != 0, SDL_GetError());
-    }
+    public SdlGamepadTests() => padId = NativeThread.Run(AttachPad);
 
     [Fact]
-    public void Pattern_pulses_rumble_a_connected_gamepad_and_closing_stops_it()
+    public void Pattern_pulses_rumble_a_connected_gamepad_and_closing_stops_it() => NativeThread.Run(() =>
     {
         var haptics = new SdlHaptics();
         haptics.Init();
@@ -40,10 +28,10 @@ public sealed unsafe class SdlGamepadTests : IDisposable
 
         haptics.Dispose();
         Assert.Equal(((ushort)0, (ushort)0), Rumbles[^1]);
-    }
+    });
 
     [Fact]
-    public void After_the_gamepad_is_unplugged_requests_quietly_do_nothing()
+    public void After_the_gamepad_is_unplugged_requests_quietly_do_nothing() => NativeThread.Run(() =>
     {
         var haptics = new SdlHaptics();
         haptics.Init();
@@ -60,12 +48,28 @@ public sealed unsafe class SdlGamepadTests : IDisposable
         Assert.False(haptics.HasGamepad);
         Assert.True(haptics.IsAvailable);
         Assert.Equal(heard, Rumbles.Count);
-    }
+    });
 
-    public void Dispose()
+    public void Dispose() => NativeThread.Run(() =>
     {
         SDL_DetachVirtualJoystick(padId);
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_JOYSTICK);
+    });
+
+    private static SDL_JoystickID AttachPad()
+    {
+        Rumbles.Clear();
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        Assert.True(SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_JOYSTICK), SDL_GetError());
+        var desc = default(SDL_VirtualJoystickDesc);
+        desc.version = (uint)sizeof(SDL_VirtualJoystickDesc);
+        desc.type = (ushort)SDL_JoystickType.SDL_JOYSTICK_TYPE_GAMEPAD;
+        desc.naxes = 6;
+        desc.nbuttons = 15;
+        desc.Rumble = &OnRumble;
+        var id = SDL_AttachVirtualJoystick(&desc);
+        Assert.True(id != 0, SDL_GetError());
+        return id;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -1,3 +1,4 @@
+using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.Hosting;
@@ -30,7 +31,7 @@ public sealed class DesktopProcessTests : IDisposable
         }
         var (code, _, error) = DesktopProcess.Run(
             ["--frames", "2", "--data-dir", dataDir],
-            new Dictionary<string, string?> { ["LD_DEBUG"] = OperatingSystem.IsLinux() ? "libs" : null });
+            new Dictionary<string, string?> { ["LD_DEBUG"] = OperatingSystem.IsLinux() ? "libs" : null, [NativeCallTrace.EnvironmentVariable] = null });
 
         Assert.Equal(0, code);
         Assert.Contains("raylib", error, StringComparison.OrdinalIgnoreCase);
@@ -62,6 +63,39 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Equal("", output);
         Assert.Single(error.Trim().Split('\n'));
         Assert.Contains("display", error);
+    }
+
+    [Fact]
+    public void A_display_that_refuses_the_connection_ends_the_window_run_with_one_line_and_exit_2()
+    {
+        // raylib goes on after GLFW fails to connect and calls OpenGL through pointers it never loaded: the
+        // game must find out first, before any native call (the trace is on). Nothing listens on display 9999.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        Assert.False(File.Exists("/tmp/.X11-unix/X9999"));
+
+        var (code, output, error) = DesktopProcess.Run(["--frames", "5", "--data-dir", dataDir],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":9999" });
+
+        Assert.Equal(2, code);
+        Assert.Equal("CureRoom could not open its window: the X display ':9999' refused the connection (use --headless to run without one).", error.Trim());
+        Assert.All(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[info]", line));
+    }
+
+    [Fact]
+    public void A_crash_inside_a_native_call_is_named_by_the_trace()
+    {
+        var trace = string.Join('\n',
+            "native call: libraylib.so InitWindow",
+            "native call done: libraylib.so InitWindow",
+            "native call: libraylib.so frames",
+            "native call: libSDL3.so SDL_InitSubSystem(GAMEPAD)",
+            "native call done: libSDL3.so SDL_InitSubSystem(GAMEPAD)");
+
+        Assert.Equal("libraylib.so frames", DesktopProcess.LastOpenCall(trace));
+        Assert.Null(DesktopProcess.LastOpenCall(trace + "\nnative call done: libraylib.so frames"));
     }
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);

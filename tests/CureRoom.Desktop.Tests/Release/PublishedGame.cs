@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Formats.Tar;
 using System.IO.Compression;
+using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.Release;
 
@@ -46,14 +47,17 @@ public sealed class PublishedGame : IDisposable
     public string NoDotnetPath { get; } = "";
 
     /// <summary>Runs the unpacked program with no .NET reachable: no dotnet on PATH, no DOTNET_ROOT.</summary>
-    public (int ExitCode, string Output) RunWithoutDotnet(params string[] args) =>
-        Run(Program, args, new Dictionary<string, string?>
+    public (int ExitCode, string Output) RunWithoutDotnet(params string[] args)
+    {
+        VirtualDisplay.Hold();
+        return Run(Program, args, new Dictionary<string, string?>
         {
             ["PATH"] = NoDotnetPath,
             ["DOTNET_ROOT"] = null,
             ["DOTNET_ROOT_X64"] = null,
             ["DOTNET_HOST_PATH"] = null,
         }, TimeSpan.FromMinutes(2));
+    }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 

@@ -1,18 +1,25 @@
 using System.Diagnostics;
+using CureRoom.Desktop.Diagnostics;
 
 namespace CureRoom.Desktop.Tests.Support;
 
 /// <summary>Runs the built desktop program as its own process, with an environment of the test's choosing.</summary>
 internal static class DesktopProcess
 {
+    /// <summary>
+    /// Runs the program to its end. Its native calls are traced on its error output; a program killed by a
+    /// signal (a crash inside a native library) fails the test with the signal and the call it died in.
+    /// </summary>
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        VirtualDisplay.Hold();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.Environment[NativeCallTrace.EnvironmentVariable] = "1";
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"));
         foreach (var arg in args)
         {
@@ -37,7 +44,42 @@ internal static class DesktopProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The desktop program did not finish.");
         }
+        if (OperatingSystem.IsLinux() && process.ExitCode > 128)
+        {
+            // The runtime ends with 128 + the signal when a native library crashed under it.
+            Assert.Fail($"The desktop program was killed by signal {process.ExitCode - 128} ({SignalName(process.ExitCode - 128)}) "
+                + $"inside: {LastOpenCall(error.Result) ?? "no traced native call"}.\nIts error output:\n{error.Result}");
+        }
         return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string SignalName(int signal) => signal switch
+    {
+        4 => "SIGILL",
+        6 => "SIGABRT",
+        7 => "SIGBUS",
+        8 => "SIGFPE",
+        9 => "SIGKILL",
+        11 => "SIGSEGV",
+        _ => "see kill -l",
+    };
+
+    /// <summary>The last traced native call that never said it was done, as "library call".</summary>
+    public static string? LastOpenCall(string trace)
+    {
+        var open = new List<string>();
+        foreach (var line in trace.Split('\n'))
+        {
+            if (line.StartsWith("native call: ", StringComparison.Ordinal))
+            {
+                open.Add(line["native call: ".Length..].Trim());
+            }
+            else if (line.StartsWith("native call done: ", StringComparison.Ordinal))
+            {
+                open.Remove(line["native call done: ".Length..].Trim());
+            }
+        }
+        return open.Count > 0 ? open[^1] : null;
     }
 
     /// <summary>An environment with no display at all.</summary>

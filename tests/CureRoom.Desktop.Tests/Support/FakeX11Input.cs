@@ -3,47 +3,20 @@ using System.Runtime.InteropServices;
 namespace CureRoom.Desktop.Tests.Support;
 
 /// <summary>Real mouse events for the X server the window lives on, through the XTest extension.</summary>
-internal sealed partial class FakeX11Input : IDisposable
+internal sealed partial class FakeX11Input
 {
     private readonly IntPtr display;
 
     private FakeX11Input(IntPtr display) => this.display = display;
 
     /// <summary>
-    /// Connects to $DISPLAY; null where there is no X server or no XTest, and on a person's own desktop: the
-    /// events move the real cursor, so they are sent only under xvfb-run or in CI.
+    /// Sends on the tests' held connection to the virtual display; null on a person's own desktop, where the
+    /// events would move the real cursor: they are sent only under xvfb-run or in CI.
     /// </summary>
-    public static FakeX11Input? Open()
-    {
-        if (!CanSend)
-        {
-            return null;
-        }
-        try
-        {
-            // A busy virtual display can refuse a connection for a moment.
-            for (var attempt = 0; attempt < 10; attempt++)
-            {
-                var display = XOpenDisplay(IntPtr.Zero);
-                if (display != IntPtr.Zero)
-                {
-                    return new FakeX11Input(display);
-                }
-                Thread.Sleep(200);
-            }
-            return null;
-        }
-        catch (DllNotFoundException)
-        {
-            return null;
-        }
-    }
+    public static FakeX11Input? Open() => CanSend ? new FakeX11Input(VirtualDisplay.Hold()) : null;
 
     /// <summary>True on Linux under xvfb-run or in CI, with a display.</summary>
-    public static bool CanSend =>
-        OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-        ((Environment.GetEnvironmentVariable("XAUTHORITY") ?? "").Contains("xvfb-run", StringComparison.Ordinal)
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")));
+    public static bool CanSend => VirtualDisplay.IsVirtual;
 
     /// <summary>Moves the pointer to a point of the screen.</summary>
     public void MoveTo(int x, int y)
@@ -58,14 +31,6 @@ internal sealed partial class FakeX11Input : IDisposable
         XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
         XFlush(display);
     }
-
-    public void Dispose() => XCloseDisplay(display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);

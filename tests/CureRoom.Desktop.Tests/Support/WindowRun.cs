@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Windowing;
@@ -18,19 +20,27 @@ internal sealed class WindowRun : IDisposable
 
     public LetterboxMapping Mapping { get; }
 
-    public static WindowRun Shoot(Action<World> build, int width = 540, int height = 960, int frames = 3, IPointerInput? pointer = null)
+    /// <summary>
+    /// Runs the game on <paramref name="build"/>'s scene in the window, on the native thread, after every
+    /// window before it has closed.
+    /// </summary>
+    public static WindowRun Shoot(Action<World> build, int width = 540, int height = 960, int frames = 3, IPointerInput? pointer = null,
+        [CallerMemberName] string test = "")
     {
+        VirtualDisplay.Hold();
         var run = new WindowRun(width, height);
         var shot = Path.Combine(run.folder, "frames", "last.png");
         var game = new TestGame(build, pointer);
         var options = new DesktopOptions(Path.Combine(run.folder, "data"), new GameOptions(run.folder), Frames: frames, ScreenshotPath: shot,
             WindowWidth: width, WindowHeight: height);
         var error = new StringWriter();
-        using (var stop = new StopSignal())
+        var code = NativeThread.Run(() =>
         {
-            var code = DesktopHost.Run(options, game, stop, new StringWriter(), error);
-            Assert.True(code == 0, $"exit {code}: {error}");
-        }
+            NativeCallTrace.Writer?.WriteLine($"window test: {test}");
+            using var stop = new StopSignal();
+            return DesktopHost.Run(options, game, stop, new StringWriter(), error);
+        });
+        Assert.True(code == 0, $"exit {code}: {error}");
         run.image = Raylib.LoadImage(shot);
         Assert.Equal((width, height), (run.image.Width, run.image.Height));
         return run;

@@ -17,7 +17,7 @@ public class RealMouseDragTests
     [InlineData(800, 600)]
     public void A_tool_pressed_and_dragged_with_the_mouse_follows_it_and_stays_when_the_mouse_leaves(int width, int height)
     {
-        using var input = FakeX11Input.Open();
+        var input = FakeX11Input.Open();
         Assert.NotNull(input);
         var target = new Vector2(760f, 1300f);
         Camera? lens = null;

@@ -38,25 +38,34 @@ public sealed class MultisamplingTests : IDisposable
     [WindowFact]
     public void A_real_gpu_gets_the_window_opened_again_with_multisampling_and_shown()
     {
+        VirtualDisplay.Hold();
         string? asked = null;
-        using (var window = GameWindow.Open(320, 240, verbose: false, MultisampleMode.Auto, renderer =>
+        var result = NativeThread.Run<Opened>(() =>
         {
-            asked = renderer;
-            return true;
-        }))
-        {
-            Assert.NotNull(window);
+            using var window = GameWindow.Open(320, 240, verbose: false, MultisampleMode.Auto, renderer =>
+            {
+                asked = renderer;
+                return true;
+            }, out var failure);
+            if (window is null)
+            {
+                return new(false, failure, false, false, false, 0, 0);
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Raylib.EndDrawing();
+            return new(true, failure, window.Multisampled, Raylib.IsWindowState(ConfigFlags.Msaa4xHint), Raylib.IsWindowHidden(),
+                Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        });
 
-            Assert.True(window.Multisampled);
-            Assert.True(Raylib.IsWindowState(ConfigFlags.Msaa4xHint));
-            Assert.False(Raylib.IsWindowHidden());
-            Assert.Equal((320, 240), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        }
+        Assert.True(result.Ok, result.Failure);
+        Assert.True(result.Multisampled && result.Flagged, "multisampled");
+        Assert.False(result.Hidden);
+        Assert.Equal((320, 240), (result.Width, result.Height));
         Assert.False(string.IsNullOrEmpty(asked));
     }
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    private sealed record Opened(bool Ok, string? Failure, bool Multisampled, bool Flagged, bool Hidden, int Width, int Height);
 }
