@@ -52,10 +52,8 @@ public static class DesktopHost
             error.WriteLine(fontWarning);
         }
         // The shaders compile while the game may still be loading on its worker.
-        NativeCallTrace.Enter(GameWindow.Library, "font upload and shaders");
-        using var font = window is null ? null : UiFont.FromRaster(raster, fontPath, error);
-        var (renderer, drawFailure) = font is null ? (null, null) : MakeRenderer(font);
-        NativeCallTrace.Done(GameWindow.Library, "font upload and shaders");
+        var (font, renderer, drawFailure) = window is null ? (null, null, null) : PrepareDrawing(raster, fontPath, error);
+        using var fontInUse = font;
         using var drawing = renderer;
         GameSession session;
         try
@@ -159,15 +157,21 @@ public static class DesktopHost
         }
     }
 
-    private static (SceneRenderer? Renderer, string? Failure) MakeRenderer(UiFont font)
+    private static (UiFont Font, SceneRenderer? Renderer, string? Failure) PrepareDrawing(FontRaster? raster, string? fontPath, TextWriter error)
     {
+        NativeCallTrace.Enter(GameWindow.Library, "font upload and shaders");
+        var font = UiFont.FromRaster(raster, fontPath, error);
         try
         {
-            return (new SceneRenderer(font), null);
+            return (font, new SceneRenderer(font), null);
         }
         catch (InvalidOperationException failure)
         {
-            return (null, failure.Message);
+            return (font, null, failure.Message);
+        }
+        finally
+        {
+            NativeCallTrace.Done(GameWindow.Library, "font upload and shaders");
         }
     }
 
