@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Kills the autoplaying game with SIGKILL at random moments and checks what it left on disk after each kill:
-# preferences.json parses, its "Profile" record parses and is whole, no file was set aside as corrupt, and the
-# stored level is never more than one behind what the disk showed a second before the kill (nor ever goes down).
+# preferences.json parses, its "Profile" record parses and is whole, no file was set aside as corrupt, the
+# stored level is never more than one behind what the disk showed a second before the kill (nor ever goes down),
+# and the stored cash is exactly the rewards of the levels played: each level's moneyReward (read from the
+# content) times its stored play count, with as many plays as levels advanced.
 #
 #   tools/crash-run.sh [iterations] [path to CureRoom.Desktop] [seed]
 #
@@ -19,16 +21,35 @@ if [[ -z "$exe" ]]; then
     exe="$out/CureRoom.Desktop"
 fi
 
-exec python3 - "$exe" "$iterations" "$seed" <<'PY'
-import glob, json, os, random, signal, subprocess, sys, tempfile, time
+content="$(dirname "$exe")/content"
+[[ -d "$content" ]] || content="$repo/content"
 
-exe, iterations, seed = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
+exec python3 - "$exe" "$iterations" "$seed" "$content" <<'PY'
+import glob, json, os, random, re, signal, subprocess, sys, tempfile, time
+
+exe, iterations, seed, content = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4]
+
+def rewards_by_level():
+    """Each level's name (its root node's name) and its moneyReward (50 when the file leaves it out)."""
+    rewards = {}
+    for path in glob.glob(os.path.join(content, "levels", "*.json")):
+        with open(path, encoding="utf-8") as f:
+            level = json.loads(re.sub(r"^\s*//.*$", "", f.read(), flags=re.M))
+        reward = 50
+        for component in level.get("components", []):
+            if component.get("type") in ("CureLevel", "RoomLevel"):
+                reward = component.get("moneyReward", 50)
+        rewards[level["name"]] = reward
+    return rewards
+
+rewards = rewards_by_level()
 rng = random.Random(seed)
 data = tempfile.mkdtemp(prefix="cureroom-crash-")
 prefs = os.path.join(data, "preferences.json")
 faults = []
 seen = []          # (wall time, stored level) while the game runs
 stored_after = 0   # the stored level after the latest kill
+checked = 0        # stored records whose cash was checked
 
 def stored_level(where):
     """The level of the stored profile, or None before the first save; a fault when anything does not parse."""
@@ -45,10 +66,25 @@ def stored_level(where):
                 raise ValueError(f"profile field {field!r} is {profile.get(field)!r}")
         if not isinstance(profile.get("levelDB"), list):
             raise ValueError("profile has no levelDB list")
+        check_cash(where, profile)
         return profile["level"]
     except (ValueError, TypeError) as broken:
         faults.append(f"{where}: stored preferences do not load: {broken}")
         return None
+
+def check_cash(where, profile):
+    """Autoplay saves the record only when a reward was paid, so plays, levels and cash must all match."""
+    global checked
+    checked += 1
+    plays = {entry["levelName"]: entry["playCount"] for entry in profile["levelDB"]}
+    unknown = [name for name in plays if name not in rewards]
+    if unknown:
+        raise ValueError(f"played levels {unknown} are not in the content")
+    earned = sum(rewards[name] * count for name, count in plays.items())
+    if profile["playedCount"] != profile["level"] or sum(plays.values()) != profile["level"]:
+        faults.append(f"{where}: level {profile['level']} after {profile['playedCount']} plays ({sum(plays.values())} counted)")
+    elif profile["cash"] != earned:
+        faults.append(f"{where}: cash {profile['cash']} after {profile['level']} levels that pay {earned}")
 
 for run in range(iterations):
     log = open(os.path.join(data, "run.log"), "w")
@@ -84,7 +120,7 @@ for run in range(iterations):
         errors = [line.strip() for line in f if line.startswith("[error]")]
     faults.extend(f"run {run}: {line}" for line in errors[:3])
 
-print(f"kills: {iterations}, levels stored at the end: {stored_after}, faults: {len(faults)}")
+print(f"kills: {iterations}, levels stored at the end: {stored_after}, cash checked against the levels played: {checked} times, faults: {len(faults)}")
 for fault in faults[:20]:
     print("  " + fault)
 sys.exit(1 if faults else 0)

@@ -149,6 +149,10 @@ public sealed class World
     {
         AppPause(true);
         FlushPreferences();
+        if (Services.Preferences.SaveProblem is { } problem)
+        {
+            Log.Error($"This run's progress was not saved: {problem}.");
+        }
         FlushService(Services.Analytics);
         FlushService(Services.Social);
     }

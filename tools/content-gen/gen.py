@@ -1,4 +1,6 @@
 import json, math, os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from catalogue import level_files
 OUT = sys.argv[1] if len(sys.argv) > 1 else os.environ.get("CUREROOM_CONTENT", os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content"))
 
 PEACH="#F9DCD6"; FLOOR="#EFC3B5"; MINT="#BDE8D6"; BUTTER="#FFE7A3"; CORAL="#FF7A6B"; PLUM="#4A2C3F"; WHITE="#FFFFFF"
@@ -102,13 +104,15 @@ loader_window = node("LoaderWindow", [
 
 P_IDLE = "Windows/IdleRoomWindow"
 idle_window = node("IdleRoomWindow", [
-    {"type": "IdleRoomWindow"},
+    {"type": "IdleRoomWindow", "mainButton": f"{P_IDLE}/StartArea/StartButton#UiButton"},
     # Hidden higher than the other bars so that the gear hanging under it is off the screen too.
     effect("VerticalFlowinEffect", [f"{P_IDLE}/TopBar"], -320, 130),
     effect("VerticalFlowinEffect", [f"{P_IDLE}/StartArea"], 2250, 1660),
 ], [
     top_bar(P_IDLE, gear=True),
-    node("StartArea", [rect(10, 10)], [
+    node("StartArea", [rect(10, 10), {"type": "SaveNotice", "notice": f"{P_IDLE}/StartArea/SaveNotice#UiText"}], [
+        # Shown only while the data folder cannot be written.
+        ui("SaveNotice", 0, 150, 900, 50, text("Progress is not being saved", 34, "#B5474B"), active=False),
         ui("Hint", 0, -170, 900, 70, text("Your patient is waiting", 50, PLUM)),
         ui("StartButton", 0, 0, 660, 190, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowCureRoom"}]}, anim("UiPulse"), children=[
             ui("Shadow", 0, 16, 660, 190, image("#4A2C3F22", "UiPill", raycast=False)),
@@ -134,7 +138,7 @@ cure_window = node("CureRoomWindow", [
         ui("Line", 0, 0, 10, 18, image(MINT, "UiPill", raycast=False), {"type": "ProgressLine", "line": f"{bar}/Line/Fill#UiImage"}, scale=[0.85, 1, 1], children=[
             ui("Fill", 0, 0, 10, 18, image(CORAL, "UiPill", raycast=False, fill="HorizontalLeft", fillAmount=0)),
         ]),
-        node("Icons", [rect(10, 10), {"type": "IconRow", "spacing": 156}]),
+        node("Icons", [rect(10, 10), {"type": "IconRow", "spacing": 156, "span": 720}]),
     ]),
     # Templates of the bar's pieces; the bar copies them, so they stay hidden here.
     ui("StepIconTemplate", CX, 150, 118, 118, image(WHITE, "UiDot", raycast=False), {"type": "ProgressionAction"}, active=False, children=[
@@ -150,7 +154,7 @@ P_REW = "Windows/RewardWindow"
 card = f"{P_REW}/Card"
 coins = [(-250, -40, 70), (-170, -130, 56), (180, -120, 64), (255, -30, 52), (-120, 60, 44), (140, 70, 48)]
 reward_window = node("RewardWindow", [
-    {"type": "RewardWindow", "nextBtn": f"{card}/NextButton#UiButton",
+    {"type": "RewardWindow", "mainButton": f"{card}/NextButton#UiButton", "nextBtn": f"{card}/NextButton#UiButton",
      "currentLevel": f"{card}/LevelText#UiText", "rewardedCash": f"{card}/RewardRow/Amount#UiText"},
     effect("FadeEffect", [f"{P_REW}/Dim"], 0, 0.35, duration=0.2, delay=0),
     effect("VerticalFlowinEffect", [f"{P_REW}/TopBar"], -160, 130, duration=0.2, delay=0.05),
@@ -283,7 +287,7 @@ celebration = node("Celebration", [{"type": "CongratulationEffects", "hearts": "
                        "look": "Square", "maxParticles": 200, "simulationSpace": "World"}], pos=[0, 0.8, 0]),
 ], pos=[0, 1.6, 0.2])
 
-room_view = node("Room", [{"type": "RoomView", "levelPoint": "Room/LevelPoint", "levels": ["levels/Level01_Mochi.json", "levels/Level02_Pip.json", "levels/Level03_Bao.json", "levels/Level04_Fizz.json", "levels/Level05_Noodle.json", "levels/Level06_Tofu.json", "levels/Level07_Ziggy.json", "levels/Level08_Marshie.json", "levels/Level09_Bubbles.json", "levels/Level10_CaptainCrumb.json"],
+room_view = node("Room", [{"type": "RoomView", "levelPoint": "Room/LevelPoint", "levels": level_files(),
                             "effects": "Room/Celebration#CongratulationEffects", "hintActor": "Hints#HintActor"}], [
     backdrop,
     node("LevelPoint", pos=[0, 0.6, 0.3]),

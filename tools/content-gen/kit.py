@@ -1,4 +1,5 @@
 from emit import *
+from cast import CAST
 
 def mat(name, color, **kw):
     m = {"kind": "material", "name": name, "color": color}
@@ -12,6 +13,35 @@ SKINS = {
 # Colouring patches reveal the patient's own skin over a discoloured spot.
 PATCHES = {"Mochi": "#FFC2A6", "Fizz": "#C6A6EE", "Ziggy": "#3FBDB6", "Bubbles": "#FF9CC2", "Crumb": "#F5E6D3"}
 CHALKS = {"Peach": "#FFB08F", "Lilac": "#B58EE8", "Teal": "#2FB0A8", "Pink": "#FF8DB8", "Cream": "#F2DCC0"}
+# The later patients: their skin and second colour (belly, face, shell; "Skin<name>Second") can both be
+# coloured back.
+for _who, (_kind, _skin, _second, _accent, _extra) in CAST.items():
+    SKINS[_who] = _skin
+    SKINS[_who + "Second"] = _second
+
+def cast_materials(soft_rim):
+    out = []
+    for who, (kind, skin, second, accent, extra) in CAST.items():
+        out.append(mat("Accent" + who, accent, **soft_rim))
+    out += [
+        # Shared by the later species.
+        mat("Beak", "#FFB46E", **soft_rim),
+        mat("Hoof", "#8C6A5A", **soft_rim),
+        mat("HornIvory", "#FFF1D0", rimColor="#FFFFFF", rimStrength=0.5),
+        mat("Tusk", "#EBD3A6", rimColor="#FFFFFF", rimStrength=0.5),
+        mat("Wing", "#FFFFFFA0", transparent=True, rimColor="#BDE8D6", rimStrength=0.8),
+        mat("Stinger", "#5A3650"),
+        mat("BellGold", "#FFD36B", rimColor="#FFFFFF", rimStrength=0.6),
+        mat("Lens", "#FFFFFF40", transparent=True, rimColor="#FFFFFF", rimStrength=0.9),
+        mat("TuftHoney", "#F2B65A", rimColor="#FFE7A3", rimStrength=0.5),
+        mat("TuftMint", "#7FCDB0", rimColor="#E6F7CF", rimStrength=0.5),
+        mat("TuftSky", "#8FB3E8", rimColor="#FFFFFF", rimStrength=0.5),
+        mat("TuftCocoa", "#A7806A", rimColor="#F6E3C6", rimStrength=0.5),
+        mat("BurrBrown", "#8A6A4A"),
+        mat("BeetleShell", "#7E8A7A", rimColor="#FFFFFF", rimStrength=0.4),
+        mat("BeetleDark", "#5E5A55"),
+    ]
+    return out
 
 def materials():
     soft_rim = {"rimColor": "#FFFFFF", "rimStrength": 0.35}
@@ -76,12 +106,12 @@ def materials():
         mat("TuftMane", "#FFB46E", rimColor="#FFE7A3", rimStrength=0.5),
         mat("TuftWool", "#E3DACB", rimColor="#FFFFFF", rimStrength=0.5),
         mat("ChalkWrap", "#FFFFFF"),
-    ]
+    ] + cast_materials(soft_rim)
     for who, c in CHALKS.items():
         # One material per stick: the chalk retints its own shared material.
         out.append(mat("Chalk" + who, c))
-    for who, c in PATCHES.items():
-        out.append(mat("Patch" + who, c, shader="ColouringPatch",
+    for who in list(PATCHES) + [w + s for w in CAST for s in ("", "Second")]:
+        out.append(mat("Patch" + who, SKINS[who], shader="ColouringPatch",
                        vectors=[{"name": "_AlphaRemap", "value": [1, 0, 0, 0]}]))
     save("assets/materials.json", out, "Materials of the patients, their care and the tools. Skins are named after their patient.")
 

@@ -27,6 +27,7 @@ def screen_to_world(cam, euler, fov, sx, sy, depth):
 CHALK_LIFT = 0.5     # the chalk template's moveHeightOffset
 TWEEZERS_LIFT = 0.4  # the tweezers template's moveHeightOffset
 PLANE_LIFT = 0.15    # tools drag this far above the work, between it and the camera
+CHALK_REACH = 250    # px around a colour patch where the chalk counts: the patch reaches ~225 px from its centre in the close-up
 
 def rest_on_ray(pose, sx, sy, height):
     """The point under screen position (sx, sy) whose height is the given one: a tool resting there drags on
@@ -44,6 +45,9 @@ class Pose:
     def screen(self, p): return to_screen(self.pos, self.euler, self.fov, p)
     def at_screen(self, sx, sy, depth): return screen_to_world(self.pos, self.euler, self.fov, sx, sy, depth)
 
+# Every level written, in the order written, with its one-line description: the level table is made from it.
+SAVED = []
+
 class Level:
     def __init__(self, number, patient_name, reward, model=None):
         self.name = "Level%02d_%s" % (number, patient_name.replace(" ", ""))
@@ -51,6 +55,9 @@ class Level:
         self.reward = reward
         self.care, self.tools, self.poses, self.steps = [], [], [], []
         self.checks = []
+        # What each step asks of the player, for the level table: (kind, detail, effort units).
+        self.work = []
+        self.cut_length = 1.0
         wide_target = world((0, 1.05, 0))
         cam = add(wide_target, WIDE_OFFSET)
         self.wide = self.pose(Pose("Wide", cam, look_euler(cam, wide_target), WIDE_FOV))
@@ -66,6 +73,9 @@ class Level:
 
     def check(self, pose, label, p):
         self.checks.append((pose, label, p))
+
+    def effort(self, kind, detail, units):
+        self.work.append((kind, detail, units))
 
     def step(self, name, action, trigger=None, children=None):
         comps = [action] + ([trigger] if trigger else [])
@@ -112,6 +122,7 @@ class Level:
 
     def save(self, header):
         save("levels/%s.json" % self.name, self.build(), header)
+        SAVED.append((self, header))
         for pose, label, p in self.checks:
             s = pose.screen(p)
             flag = "" if 0 <= s[0] <= W and 150 <= s[1] <= H and s[2] > 0 else "   <-- OFF SCREEN"
@@ -143,6 +154,7 @@ def plaster_step(lv, step, surface, az, el, tilt=0, scale=1.0):
         "type": "PlasterTrigger", "animator": base + "#PlasterAnimator",
         "hint": {"handType": "LineMove", "pointA": base + "/EndA", "pointB": base + "/EndB"}})
     lv.check(pose, "plaster", world(p))
+    lv.effort("plaster", "plaster x%.2g" % scale, scale)
     return pose
 
 def scratch(lv, name, surface, az, el, tilt=-20):
@@ -152,7 +164,7 @@ def scratch(lv, name, surface, az, el, tilt=-20):
                   [mesh("Capsule", "Scratch", radius=0.018, height=0.32 - 0.06 * abs(i - 1))]) for i in range(3)]
     lv.care.append(node(name, r3(p), rot, children=lines))
 
-def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0):
+def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0, total=120, fit_range=False):
     """A discoloured spot under a patch of the patient's own skin colour, which the chalk brings back."""
     p, n = surface.point(az, el, 0.006)
     rot = facing_euler(n)
@@ -165,7 +177,7 @@ def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0):
     lv.care.append(node(patch, r3(p), rot, active=False, comps=[
         mesh("Sphere", "Patch" + who, radius=r * 1.12, segments=32),
         {"type": "Coloring", "render": "PlayModel/Care/%s#MeshRenderer" % patch, "chalk": "Tools/%s/Stick#ChalkTool" % step,
-         "chalkColor": SKIN[who], "actionDistance": 170, "totalDistance": 120},
+         "chalkColor": SKIN[who], "actionDistance": patch_range(pose, p, r) if fit_range else CHALK_REACH, "totalDistance": total},
     ], children=[node("EdgeA", [-r, 0.02, 0]), node("EdgeB", [r, -0.02, 0])]))
     # The flat patch disc must lie on the skin: the renderer scales it in its node's frame.
     lv.care[-1]["scale"] = [1.25, 1, 0.2]
@@ -179,9 +191,19 @@ def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0):
                  "pointA": "PlayModel/Care/%s/EdgeA" % patch, "pointB": "PlayModel/Care/%s/EdgeB" % patch}})
     lv.check(pose, "patch", wp)
     lv.check(pose, "chalk", rest)
+    lv.effort("colour", "patch x%.2g" % spot_scale, spot_scale * spot_scale * total / 120)
     return pose
 
+def patch_range(pose, p, r):
+    """The chalk's range: the patch's widest radius as drawn on screen under the step's pose, and a margin."""
+    depth = pose.screen(world(p))[2]
+    focal = H / 2 / math.tan(math.radians(pose.fov) / 2)
+    return int(round(max(CHALK_REACH, r * 1.12 * 1.25 * focal / depth * 1.12)))
+
 SKIN = {}
+
+# Dish sockets beyond the dish model's three, for steps with more items (dish space).
+EXTRA_SOCKETS = [(-0.1, 0.09, 0.13), (0.12, 0.09, -0.1)]
 
 def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(300, 1450)):
     """Tweezers pick the items out of the skin and drop them in a dish beside the patient (a replacing step)."""
@@ -202,10 +224,12 @@ def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), twe
     rest = rest_on_ray(pose, tweezers_screen[0], tweezers_screen[1], plane - TWEEZERS_LIFT)
     lv.tools.append(tool_include("tools/Tweezers.json", step, rest))
     sockets = ["Steps/%s/Dish/Model/Socket%d#DropSocket" % (step, i) for i in (1, 2, 3)]
+    extra = [node("Socket%d" % (4 + i), list(at), comps=[{"type": "DropSocket"}]) for i, at in enumerate(EXTRA_SOCKETS[:max(0, len(items) - 3)])]
+    sockets += ["Steps/%s/Dish/%s#DropSocket" % (step, e["name"]) for e in extra]
     children = [node("Dish", r3(dish), comps=[
         {"type": "DropPlace", "moveTargets": paths, "sockets": sockets, "clearDrops": True, "detectionDistance": 180},
     ], children=[{"template": "tools/Dish.json", "name": "Model"},
-                 {"template": "tools/HintRing.json", "name": "Ring", "position": [0, 0.1, 0], "scale": 1.6}])]
+                 {"template": "tools/HintRing.json", "name": "Ring", "position": [0, 0.1, 0], "scale": 1.6}] + extra)]
     lv.progress(step, pose, "Strong", icon, {
         "type": "ReplaceTrigger", "dropPlace": "Steps/%s/Dish#DropPlace" % step, "tool": "Tools/%s/Tips#TweezersTool" % step,
         "hint": {"handType": "ToolPlace", "toolHint": "Tools/%s/Tips#TweezersTool" % step, "pointA": paths[0].split("#")[0],
@@ -214,10 +238,12 @@ def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), twe
         lv.check(pose, "item%d" % (i + 1), world(s.point(a, e)[0]))
     lv.check(pose, "dish", dish)
     lv.check(pose, "tweezers", rest)
+    lv.effort("pick", "%d %ss" % (len(items), items[0][0].split("/")[-1][:-5].lower()), 1.2 * len(items) / 3)
     return pose
 
 def incision_at(lv, name, surface, az, el, tilt=0, scale=1.0):
     p, n = surface.point(az, el, 0.01)
+    lv.cut_length = scale[0] if isinstance(scale, list) else scale
     rot = facing_euler(n); rot[2] = tilt
     lv.care.append(care_include("patients/care/Incision.json", name, p, rot, scale=scale))
     return p, n
@@ -233,6 +259,7 @@ def slice_step(lv, step, cut, surface, az, el):
         "type": "SliceTrigger", "incision": base + "#Incision", "sliceIncision": "Steps/%s/Meter#SliceIncision" % step,
         "hint": {"handType": "LineMove", "pointA": base + "/EndA", "pointB": base + "/EndB"}}, [meter])
     lv.check(pose, "cut", world(p))
+    lv.effort("slice", "cut x%.2g" % lv.cut_length, lv.cut_length)
     return pose
 
 def sew_step(lv, step, cut, surface, az, el):
@@ -246,16 +273,23 @@ def sew_step(lv, step, cut, surface, az, el):
         "type": "SewTrigger", "incision": base + "#Incision", "sewIncision": "Steps/%s/Meter#SewIncision" % step,
         "hint": {"handType": "LineMove", "pointA": base + "/EndB", "pointB": base + "/EndA"}}, children)
     lv.check(pose, "cut", world(p))
+    lv.effort("sew", "cut x%.2g" % lv.cut_length, lv.cut_length)
     return pose
 
 def items_in_cut(template, surface, az, el, count, spread=9):
     return [(template, surface, az + spread * (i - (count - 1) / 2), el + (3 if i % 2 else -3)) for i in range(count)]
 
+def puff_spot(i, count):
+    # Three puffs sit in a row in the box; more sit closer, in two staggered rows.
+    if count <= 3:
+        return [0.15 * (i - 1), 0.16, 0]
+    return [0.1 * (i - (count - 1) / 2), 0.16, 0.07 if i % 2 else -0.07]
+
 def add_step(lv, step, surface, az, el, count=3):
     """Cotton puffs come in on the tray and the tweezers carry them into the hollow of the open cut."""
     p, n = surface.point(az, el, 0.01)
     hollow = step + "Hollow"
-    sockets = [node("Socket%d" % (i + 1), [0.09 * (i - 1), 0.02 * (i % 2), -0.02], comps=[{"type": "DropSocket"}]) for i in range(count)]
+    sockets = [node("Socket%d" % (i + 1), [0.09 * (i - (count - 1) / 2), 0.02 * (i % 2), -0.02], comps=[{"type": "DropSocket"}]) for i in range(count)]
     lv.care.append(node(hollow, r3(p), facing_euler(n), comps=[
         {"type": "DropPlace", "moveTargets": ["Steps/%s/PuffBox/Puff%d#MovableItem" % (step, i + 1) for i in range(count)],
          "sockets": ["PlayModel/Care/%s/Socket%d#DropSocket" % (hollow, i + 1) for i in range(count)],
@@ -266,7 +300,7 @@ def add_step(lv, step, surface, az, el, count=3):
     plane = max(centre[1], TRAY_PRESENT[1] + 0.2) + PLANE_LIFT
     rest = rest_on_ray(pose, 200, 1350, plane - TWEEZERS_LIFT)
     lv.tools.append(tool_include("tools/Tweezers.json", step, rest))
-    puffs = [care_include("tools/CottonPuff.json", "Puff%d" % (i + 1), [0.15 * (i - 1), 0.16, 0], None) for i in range(count)]
+    puffs = [care_include("tools/CottonPuff.json", "Puff%d" % (i + 1), puff_spot(i, count), None) for i in range(count)]
     source = node("PuffBox", active=False, children=[{"template": "tools/PuffBox.json", "name": "Box"}] + puffs)
     lv.progress(step, pose, "Strong", "IconAdd", {
         "type": "AddTrigger", "hollowPlace": "PlayModel/Care/%s#DropPlace" % hollow, "fluffiesSource": "Steps/%s/PuffBox" % step,
@@ -276,9 +310,10 @@ def add_step(lv, step, surface, az, el, count=3):
     lv.check(pose, "hollow", centre)
     lv.check(pose, "tray", TRAY_PRESENT)
     lv.check(pose, "tweezers", rest)
+    lv.effort("add", "%d puffs" % count, 1.2 * count / 3)
     return pose
 
-def connect_step(lv, step, parts, icon="IconConnect"):
+def connect_step(lv, step, parts, icon="IconConnect", radius=90):
     """parts: (name, model children, surface, az, el, extra rotation). Loose parts come in on the tray; each
     snaps onto its joint, where the attached copy then shows."""
     joints, holder_parts, spots, tops = [], [], [], []
@@ -289,7 +324,7 @@ def connect_step(lv, step, parts, icon="IconConnect"):
         attached, joint = name + "Attached", name + "Joint"
         lv.care.append(node(attached, r3(p), rot, active=False, children=model))
         lv.care.append(node(joint, r3(p), None, comps=[
-            {"type": "ConnectionJoint", "connectionRadius": 90, "connectedPart": "Steps/%s/Parts/%s#ConnectedPart" % (step, name),
+            {"type": "ConnectionJoint", "connectionRadius": radius, "connectedPart": "Steps/%s/Parts/%s#ConnectedPart" % (step, name),
              "hiddenPart": "PlayModel/Care/" + attached}], children=[ball("Glow", "JointGlow", radius=0.09)]))
         joints.append("PlayModel/Care/%s#ConnectionJoint" % joint)
         tops.append(world(p)[1])
@@ -318,14 +353,15 @@ def connect_step(lv, step, parts, icon="IconConnect"):
     lv.progress(step, pose, "Strong", icon, {
         "type": "ConnectPartTrigger", "trayHolder": "Steps/%s/Parts" % step, "connectionJoints": joints,
         "hint": {"handType": "LineMove", "pointA": "Steps/%s/Spot1" % step, "pointB": joints[0].split("#")[0]}}, children)
+    lv.effort("connect", "%d part%s, %d px" % (len(parts), "s" if len(parts) > 1 else "", radius), 0.5 * len(parts) * 90 / radius)
     return pose
 
-def fluffy_step(lv, step, template, surface, spots, ring_at):
+def fluffy_step(lv, step, template, surface, spots, ring_at, correct=1100):
     tufts = []
     for i, (az, el) in enumerate(spots):
         p, n = surface.point(az, el, 0.02)
         tufts.append(care_include(template, "Tuft%d" % (i + 1), p, facing_euler(n)))
-    lv.care.append(node(step + "Tufts", comps=[{"type": "FluffyCorrector", "correctDistance": 1100}], children=tufts))
+    lv.care.append(node(step + "Tufts", comps=[{"type": "FluffyCorrector", "correctDistance": correct}], children=tufts))
     rp, rn = surface.point(ring_at[0], ring_at[1], 0.05)
     lv.care.append(care_include("tools/HintRing.json", step + "Ring", rp, facing_euler(rn), scale=2.2))
     # The ring's flat plane must face out of the skin: a child turn lays it on the surface.
@@ -337,4 +373,5 @@ def fluffy_step(lv, step, template, surface, spots, ring_at):
         "type": "CorrectTrigger", "corrector": "PlayModel/Care/%sTufts#FluffyCorrector" % step,
         "hint": {"handType": "InfinityMove", "placeType": "CircleRotation", "trickPlace": "PlayModel/Care/%sRingMount/Ring" % step}})
     lv.check(pose, "tufts", world(rp))
+    lv.effort("fluffies", "%d tufts" % len(spots), correct / 1100)
     return pose

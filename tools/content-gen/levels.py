@@ -116,3 +116,39 @@ def level10():
 
 for make in (level03, level04, level05, level06, level07, level08, level09, level10):
     make()
+
+import later, catalogue
+later.build_all()
+
+def write_table():
+    """docs/levels.md: every level of the room's list, made from the same steps as the level files."""
+    names = [lv.name for lv, _ in level.SAVED]
+    assert names == [catalogue.level_name(i + 1, p) for i, p in enumerate(catalogue.ORDER)], "levels written out of the room's order"
+    lines = ["# Levels", "",
+             "Every level of the room's list, in play order. Made by `tools/content-gen/levels.py` from the same steps",
+             "as the level files; do not edit by hand. Difficulty adds up what the steps ask: a slice or a sew counts",
+             "the cut's length (1 = the first cuts), a plaster its size, a colouring its patch's area and rubbing, a",
+             "fluffy step its rubbing, a pick or add step 0.4 per item, a connection 0.5 per part, more for a tighter",
+             "joint (90 px radius = 1). The steps between the start-up and the end are listed in play order.", "",
+             "The curve: levels 1 to 10 teach one tool at a time; level 11 opens the later species on three steps, and",
+             "from there the steps go 3, 4, 5, 6 while every knob tightens with the level number (cut length, items,",
+             "joint radius, patch size, rubbing). Difficulty rises from %.1f at level 11 to %.1f at level 40 with small" %
+             (later.difficulty(later.LATER[0]), later.difficulty(later.LATER[-1])),
+             "breathers (a level with a connection or without a cut can be a little lighter than the one before); the",
+             "reward rises every level.", "",
+             "Every level in the idle room and at its middle step, from real windows: [contact sheet](screenshots/levels.png)",
+             "(`tools/contact-sheet.sh`).", "",
+             "| # | patient | steps | treatment, in order | difficulty | reward |",
+             "| ---: | --- | ---: | --- | ---: | ---: |"]
+    for i, (lv, header) in enumerate(level.SAVED):
+        who = header.split(":")[0]
+        steps = ", ".join("%s (%s)" % (kind, detail) for kind, detail, _ in lv.work)
+        lines.append("| %d | %s | %d | %s | %.1f | $%d |" % (i + 1, who, len(lv.work), steps, later.difficulty(lv), lv.reward))
+    lines += ["", "After the last level the room plays random levels of the list, as before."]
+    docs = os.environ.get("CUREROOM_DOCS", os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "docs"))
+    os.makedirs(docs, exist_ok=True)
+    with open(os.path.join(docs, "levels.md"), "w") as f:
+        f.write("\n".join(lines) + "\n")
+
+import os
+write_table()

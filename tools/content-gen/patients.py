@@ -64,7 +64,8 @@ if __name__ == "__main__":
     write_all()
 
 def critter(name, skin, body_c, body_r, head_c, head_r, eye=(26, 10, 0.15), mouth_el=-20, mouth_size=1.0,
-            ears=None, arm=(0.13, 0.42), belly=None, muzzle=None, extras=(), head_extras=(), foot=(0.35, 0.08, -0.5)):
+            ears=None, arm=(0.13, 0.42), belly=None, muzzle=None, extras=(), head_extras=(), foot=(0.35, 0.08, -0.5),
+            face_kw=None, foot_mat=None):
     """A two-part creature: body and head ellipsoids, the rig's face, ears given as (children, az, el)."""
     body = Ellipsoid(body_c, body_r)
     head = Ellipsoid((0, 0, 0), head_r)
@@ -83,7 +84,7 @@ def critter(name, skin, body_c, body_r, head_c, head_r, eye=(26, 10, 0.15), mout
         mz = Ellipsoid(mc, mr)
         skull.append(ball("Nose", "Nose", mz.local(0, 35, 0.0)[0] if False else add(mc, (0, mr[1] * 0.55, -mr[2] * 0.82)), 0.07, [1.3, 0.9, 0.8]))
         mouth_at = mz
-    fp = face(head, eye[0], eye[1], eye[2], mouth_el, mouth_size)
+    fp = face(head, eye[0], eye[1], eye[2], mouth_el, mouth_size, **(face_kw or {}))
     if mouth_at:
         # The mouth sits on the muzzle, under the nose.
         mp, mn = mouth_at.point(0, -25, -0.005)
@@ -98,7 +99,7 @@ def critter(name, skin, body_c, body_r, head_c, head_r, eye=(26, 10, 0.15), mout
     BODIES[name] = info
     return patient(name, skull + list(head_extras), head_c, fp, (ear_l, ear_r, elp, mirror_x(elp)),
                    (limb(-1), limb(1), [-sx, body_c[1] + body_r[1] * 0.3, body_c[2] - 0.1], [sx, body_c[1] + body_r[1] * 0.3, body_c[2] - 0.1]),
-                   parts + feet(skin, foot[0], foot[1], foot[2]) + list(extras))
+                   parts + feet(foot_mat or skin, foot[0], foot[1], foot[2]) + list(extras))
 
 def round_ear(skin, inner, r=0.2):
     return lambda s: [ball("Outer", skin, (0, 0.04, 0), r, [1, 1, 0.7]), ball("Inner", inner, (0, 0.04, -r * 0.55), r * 0.6, [1, 1, 0.35])]

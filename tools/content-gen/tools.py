@@ -88,6 +88,20 @@ def shell():
         node("Hinge", [0, -0.05, -0.03], None, [1, 0.6, 0.6], [mesh("Sphere", "ShellCoral", radius=0.035)]),
     ])
 
+def burr():
+    # A prickly seed caught in fur: a brown ball with short spines.
+    spines = [node("Spine%d" % i, [0.05 * math.cos(a), 0.05 * math.sin(a), -0.05], [0, 0, math.degrees(a) - 90], None,
+                   [mesh("Cone", "BurrBrown", radius=0.018, height=0.06)]) for i, a in enumerate([k * math.pi / 3 for k in range(6)])]
+    return item("Burr", [ball("Seed", "BurrBrown", [0, 0, -0.05], 0.055)] + spines)
+
+def beetle():
+    # A little grey beetle that crawled in; round back, dark head, six stubby feet.
+    feet = [ball("Foot%d" % i, "BeetleDark", [s * 0.06, y, -0.01], 0.016) for i, (s, y) in
+            enumerate([(-1, -0.04), (-1, 0), (-1, 0.04), (1, -0.04), (1, 0), (1, 0.04)])]
+    return item("Beetle", [ball("Back", "BeetleShell", [0, 0, -0.04], 0.07, [0.85, 1.1, 0.6]),
+                           ball("Head", "BeetleDark", [0, 0.08, -0.03], 0.035),
+                           node("Seam", [0, -0.005, -0.082], None, [1, 1, 0.2], [mesh("Capsule", "BeetleDark", radius=0.006, height=0.13)])] + feet)
+
 def puff():
     return item("CottonPuff", [ball("Fluff", "Cotton", [0, 0, 0], 0.07),
                                ball("FluffL", "Cotton", [-0.05, -0.01, 0], 0.05),
@@ -159,13 +173,16 @@ def write_all():
     save("tools/Splinter.json", splinter(), "A wooden splinter sticking out along -Z.")
     save("tools/Pebble.json", pebble(), "A little grey pebble.")
     save("tools/Shell.json", shell(), "A small sea shell.")
+    save("tools/Burr.json", burr(), "A prickly burr caught in the fur.")
+    save("tools/Beetle.json", beetle(), "A little beetle to lift out.")
     save("tools/CottonPuff.json", puff(), "A cotton puff to fill a hollow with.")
     save("tools/Dish.json", dish(), "A white dish with three sockets for picked items.")
     save("tools/Tray.json", tray(), "The tool tray's model.")
     save("tools/PuffBox.json", puff_box(), "A little box the cotton puffs travel in on the tray.")
     save("tools/HintRing.json", hint_ring(), "A glowing ring that marks where a hint points; starts hidden.")
     save("patients/care/Incision.json", incision(), "A cut: a thin rose line that opens into an almond, with its stitches and the swelling over it.")
-    for name, material in (("TuftLilac", "TuftLilac"), ("TuftMane", "TuftMane"), ("TuftWool", "TuftWool")):
+    for name, material in (("TuftLilac", "TuftLilac"), ("TuftMane", "TuftMane"), ("TuftWool", "TuftWool"),
+                           ("TuftHoney", "TuftHoney"), ("TuftMint", "TuftMint"), ("TuftSky", "TuftSky"), ("TuftCocoa", "TuftCocoa")):
         save("patients/care/%s.json" % name, tuft(name, material), "A fluffy tuft to shrink.")
 
 if __name__ == "__main__":

@@ -49,6 +49,18 @@ public sealed class DesktopCommandLine
         HelpName = "N",
     };
 
+    private readonly Option<int?> StartLevel = new("--level")
+    {
+        Description = "Open the idle room on level N (from 1), as a returning player.",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> UntilStep = new("--until-step")
+    {
+        Description = "With --autoplay: stop playing at step K of the cure, end when its hint shows.",
+        HelpName = "K",
+    };
+
     private readonly Option<bool> CheckContent = new("--check-content")
     {
         Description = "Check all content, list each problem, then exit.",
@@ -78,10 +90,14 @@ public sealed class DesktopCommandLine
         Levels.Validators.Add(RequirePositive);
         Frames.Validators.Add(RequirePositive);
         Msaa.AcceptOnlyFromAmong("auto", "on", "off");
+        StartLevel.Validators.Add(RequirePositive);
+        UntilStep.Validators.Add(RequirePositive);
         Root = new RootCommand("CureRoom: treat a cartoon patient.")
         {
             DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Msaa, Debug,
         };
+        Root.Options.Add(StartLevel);
+        Root.Options.Add(UntilStep);
         Root.Validators.Add(result =>
         {
             if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
@@ -92,6 +108,10 @@ public sealed class DesktopCommandLine
             if (result.GetValue(Headless) && result.GetValue(Levels) is not null && !result.GetValue(Autoplay))
             {
                 result.AddError("--levels with --headless needs --autoplay: without a window nobody else can play.");
+            }
+            if (result.GetValue(UntilStep) is not null && !result.GetValue(Autoplay))
+            {
+                result.AddError("--until-step needs --autoplay: the built-in player is the one who stops there.");
             }
         });
         Root.SetAction(parse => run(ToOptions(parse)));
@@ -135,7 +155,9 @@ public sealed class DesktopCommandLine
             ContentRoot: Path.Combine(AppContext.BaseDirectory, "content"),
             Autoplay: parse.GetValue(Autoplay),
             Levels: parse.GetValue(Levels),
-            Seed: parse.GetValue(Seed));
+            Seed: parse.GetValue(Seed),
+            StartLevel: parse.GetValue(StartLevel),
+            UntilStep: parse.GetValue(UntilStep));
         var dataDir = parse.GetValue(DataDir);
         return new DesktopOptions(
             DataDirectory: DataFolders.Resolve(dataDir),

@@ -1,4 +1,3 @@
-using CureRoom.Engine.Content;
 using CureRoom.Game;
 
 namespace CureRoom.Desktop.Games;
@@ -12,7 +11,7 @@ public sealed class CureRoomGameFactory : IGameFactory
     /// <inheritdoc />
     public int CheckContent(GameOptions options, TextWriter output)
     {
-        var problems = ContentCheck.Run(options.ContentRoot, [typeof(App).Assembly]);
+        var problems = RoomContentCheck.Run(options.ContentRoot);
         foreach (var problem in problems)
         {
             output.WriteLine(problem.Message);

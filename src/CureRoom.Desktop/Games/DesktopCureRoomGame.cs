@@ -1,28 +1,78 @@
+using CureRoom.Autoplay;
+using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 using CureRoom.Game;
-using CureRoom.Sound;
 
 namespace CureRoom.Desktop.Games;
 
 /// <summary>The game booted from its room scene; with autoplay the built-in player takes the pointer.</summary>
 internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
 {
+    /// <summary>Seconds a step waits after the player let go before an <c>--until-step</c> run may end: the camera has
+    /// settled on the step's pose and the hint hand is on its way. The run then ends on a frame that shows the hand.</summary>
+    public const double HandsOffSeconds = 4.0;
+
+    /// <summary>Seconds after which an <c>--until-step</c> run ends even when no hint hand shows, so it never hangs.</summary>
+    public const double HandsOffLimit = 15.0;
+
     private CureRoomGame? game;
+    private AutoPlayer? player;
 
     /// <inheritdoc />
     public int CuresCompleted => game?.CompletedCures ?? 0;
 
     /// <inheritdoc />
+    public bool Finished
+    {
+        get
+        {
+            if (player?.HandsOffSince is not { } since)
+            {
+                return false;
+            }
+            var waited = game!.World.Time.TimeAsDouble - since;
+            return waited >= HandsOffLimit || (waited >= HandsOffSeconds && HandShown);
+        }
+    }
+
+    // Between two of its cycles the hint hand is briefly away; a picture of the step waits for it.
+    private bool HandShown => game!.Room.hintActor?.handSprite is { } hand && hand.ActiveInHierarchy;
+
+    /// <inheritdoc />
     public IPointerInput? Pointer => null;
+
+    /// <inheritdoc />
+    public void Press(GameKey key)
+    {
+        switch (key)
+        {
+            case GameKey.MainButton:
+                game?.PressMainButton();
+                break;
+            case GameKey.Settings:
+                game?.ToggleSettings();
+                break;
+        }
+    }
 
     /// <inheritdoc />
     public void Build(World world)
     {
         game = CureRoomGame.Load(world, options.ContentRoot);
+        if (options.StartLevel is { } level)
+        {
+            game.StartAt(level - 1);
+        }
         if (options.Autoplay)
         {
-            game.AttachAutoPlayer();
+            player = game.AttachAutoPlayer();
+            if (options.UntilStep is { } step)
+            {
+                // A run for a look at one step goes straight to it.
+                player.PlaysSettings = false;
+                player.StepLimit = step - 1;
+            }
         }
     }
 }

@@ -5,4 +5,6 @@ namespace CureRoom.Desktop.Games;
 /// <param name="Autoplay">The built-in player plays.</param>
 /// <param name="Levels">Quit after this many completed cures; null runs on.</param>
 /// <param name="Seed">Seed of the random source; null picks one.</param>
-public sealed record GameOptions(string ContentRoot, bool Autoplay = false, int? Levels = null, int? Seed = null);
+/// <param name="StartLevel">One-based level to open the idle room on, as a returning player; null starts from the profile.</param>
+/// <param name="UntilStep">With autoplay: the one-based treatment step at which the player lets go and the run ends once its hint shows; null plays on.</param>
+public sealed record GameOptions(string ContentRoot, bool Autoplay = false, int? Levels = null, int? Seed = null, int? StartLevel = null, int? UntilStep = null);

@@ -1,3 +1,4 @@
+using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 
@@ -12,6 +13,14 @@ public interface IDesktopGame
     /// <summary>Cures completed so far, for <c>--levels</c>.</summary>
     int CuresCompleted { get; }
 
+    /// <summary>True once the game has reached the end its options asked for (<c>--until-step</c>); the run then ends.</summary>
+    bool Finished => false;
+
     /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
     IPointerInput? Pointer { get; }
+
+    /// <summary>Answers a key the player pressed; by default keys do nothing.</summary>
+    void Press(GameKey key)
+    {
+    }
 }

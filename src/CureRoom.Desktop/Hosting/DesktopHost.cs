@@ -99,16 +99,20 @@ public static class DesktopHost
         NativeCallTrace.Enter(GameWindow.Library, "frames");
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
         {
-            window.HandleKeys();
+            if (window.HandleKeys() is { } key && !pause.IsPaused)
+            {
+                session.Game.Press(key);
+            }
             if (pause.Update(window.IsMinimized, window.IsFocused))
             {
                 world.AppPause(pause.IsPaused);
             }
             var mapping = window.Mapping;
-            pointer.Update(GameWindow.SamplePointer(), mapping);
+            pointer.Update(window.SamplePointer(), mapping);
 
             var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
-            session.Step(seconds);
+            // A paused game stands still: frames go on, so the window keeps drawing, but no time passes.
+            session.Step(pause.IsPaused ? 0f : seconds);
             haptics.Update(seconds);
             if (sound is not null)
             {

@@ -1,4 +1,5 @@
 using CureRoom.Desktop.Games;
+using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Hosting;
 
@@ -19,6 +20,14 @@ public static class DesktopLauncher
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             error.WriteLine($"Cannot use the data folder '{options.DataDirectory}': {failure.Message}");
+            return ExitCodes.Failure;
+        }
+
+        // One game per data folder: two would save over each other's progress.
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var held);
+        if (folderLock is null)
+        {
+            error.WriteLine(held);
             return ExitCodes.Failure;
         }
 

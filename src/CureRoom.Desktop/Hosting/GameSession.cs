@@ -35,9 +35,9 @@ public sealed class GameSession
     /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>True once <c>--frames</c> or <c>--levels</c> is reached.</summary>
+    /// <summary>True once <c>--frames</c> or <c>--levels</c> is reached, or the game has finished what it was asked (<c>--until-step</c>).</summary>
     public bool LimitReached =>
-        Frames >= frameLimit || Game.CuresCompleted >= levelLimit;
+        Frames >= frameLimit || Game.CuresCompleted >= levelLimit || Game.Finished;
 
     /// <summary>Makes the world, builds the game in it and points the world's pointer at <paramref name="windowPointer"/> unless the game brings its own.</summary>
     public static GameSession Start(DesktopOptions options, IGameFactory factory, PlatformServices services, Logger log, IPointerInput? windowPointer)

@@ -9,7 +9,8 @@ namespace CureRoom.Desktop.Input;
 /// The primary pointer fed by the window's mouse and touch, in logical pixels. A finger wins over the mouse.
 /// Outside the window the last position is kept; on the bars it is clamped to the edge of the logical screen.
 /// Losing the focus while pressed releases, and the pointer stays up until the button is let go, so a drag
-/// never resumes by itself when the window comes back.
+/// never resumes by itself when the window comes back. A press that came and went between two frames is down
+/// for one frame, so a quick tap clicks a button and takes a tool at any frame rate.
 /// </summary>
 public sealed class WindowPointer : IPointerInput
 {
@@ -36,7 +37,8 @@ public sealed class WindowPointer : IPointerInput
         {
             waitForRelease = false;
         }
-        IsDown = sample.Focused && physicallyDown && !waitForRelease;
+        var quickPress = sample.Presses > 0 && !physicallyDown && !IsDown && sample.CursorInside;
+        IsDown = sample.Focused && (physicallyDown || quickPress) && !waitForRelease;
 
         if (mapping.IsValid && mapping.IsInsideWindow(window))
         {

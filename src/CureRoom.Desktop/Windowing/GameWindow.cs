@@ -12,6 +12,7 @@ public sealed class GameWindow : IDisposable
     public const string Title = "CureRoom";
 
     private bool open;
+    private X11RawClicks? rawClicks;
 
     private GameWindow()
     {
@@ -81,7 +82,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-        return new GameWindow { open = true, Renderer = renderer, Multisampled = multisample };
+        return new GameWindow { open = true, rawClicks = X11RawClicks.Open(), Renderer = renderer, Multisampled = multisample };
     }
 
     private static bool InitWindow(int width, int height, bool multisample, bool hidden)
@@ -102,17 +103,25 @@ public sealed class GameWindow : IDisposable
         return Raylib.IsWindowReady();
     }
 
-    /// <summary>F11 toggles full screen (borderless, at the monitor's own resolution).</summary>
-    public void HandleKeys()
+    /// <summary>
+    /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed this
+    /// frame asks of the game: Enter or Space its main button, Escape the settings.
+    /// </summary>
+    public GameKey? HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            return GameKey.MainButton;
+        }
+        return Raylib.IsKeyPressed(KeyboardKey.Escape) ? GameKey.Settings : null;
     }
 
-    /// <summary>The mouse and touch as the window reports them this frame.</summary>
-    public static PointerSample SamplePointer()
+    /// <summary>The mouse and touch as the window reports them this frame, with the presses since the last sample.</summary>
+    public PointerSample SamplePointer()
     {
         var touches = Raylib.GetTouchPointCount();
         return new PointerSample(
@@ -120,7 +129,9 @@ public sealed class GameWindow : IDisposable
             Mouse: Raylib.GetMousePosition(),
             TouchCount: touches,
             Touch: touches > 0 ? Raylib.GetTouchPosition(0) : Vector2.Zero,
-            Focused: Raylib.IsWindowFocused());
+            Focused: Raylib.IsWindowFocused(),
+            Presses: rawClicks?.TakePresses() ?? 0,
+            CursorInside: Raylib.IsCursorOnScreen());
     }
 
     /// <summary>Seconds the last frame took.</summary>
@@ -129,6 +140,8 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        rawClicks?.Dispose();
+        rawClicks = null;
         if (open)
         {
             NativeCallTrace.Enter(Library, "CloseWindow");

@@ -54,8 +54,11 @@ public sealed class ContentLoader
 
     internal object? FindAsset(string kind, string name) => Assets.Find(kind, name);
 
-    /// <summary>A template named by a setting: the path is checked now, the file is read when first used.</summary>
-    internal SceneTemplate Reference(string path, string file, JsonPath jsonPath) => Handle(path, file, jsonPath);
+    /// <summary>
+    /// A template named by a setting: the path is checked now, the file is read when first used, so a missing
+    /// file (a level of a list) fails that template alone, like a broken one, not the file naming it.
+    /// </summary>
+    internal SceneTemplate Reference(string path, string file, JsonPath jsonPath) => Handle(path, file, jsonPath, mustExist: false);
 
     /// <summary>A template included in place: read now, with cycles reported.</summary>
     internal SceneTemplate Include(string path, string file, JsonPath jsonPath)
@@ -97,10 +100,10 @@ public sealed class ContentLoader
         }
     }
 
-    private SceneTemplate Handle(string path, string file, JsonPath jsonPath)
+    private SceneTemplate Handle(string path, string file, JsonPath jsonPath, bool mustExist = true)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (!root.TryResolve(path, out var fullPath, out var error))
+        if (!root.TryResolve(path, out var fullPath, out var error, mustExist))
         {
             throw new ContentException(file, jsonPath.ToString(), error);
         }

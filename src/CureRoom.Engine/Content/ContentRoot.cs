@@ -20,8 +20,9 @@ internal sealed class ContentRoot
 
     /// <summary>
     /// Resolves a content path ("levels/Level1.json") to a file below the folder, or explains why it cannot.
+    /// Unless <paramref name="mustExist"/>, a file that is not there yet resolves too; reading it fails later.
     /// </summary>
-    public bool TryResolve(string path, out string fullPath, out string error)
+    public bool TryResolve(string path, out string fullPath, out string error, bool mustExist = true)
     {
         fullPath = "";
         if (string.IsNullOrWhiteSpace(path))
@@ -60,7 +61,7 @@ internal sealed class ContentRoot
                 current = target;
             }
         }
-        if (!IsInside(current) || !File.Exists(current))
+        if (!IsInside(current) || (mustExist && !File.Exists(current)))
         {
             error = $"'{path}' does not exist";
             return false;

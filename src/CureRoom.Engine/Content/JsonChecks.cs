@@ -54,6 +54,10 @@ internal static class JsonChecks
                 throw;
             }
         }
+        catch (Exception missing) when (missing is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(file, "$", "the file does not exist", missing);
+        }
         catch (Exception failed) when (failed is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, "$", $"the file cannot be read: {failed.Message}", failed);

@@ -11,6 +11,12 @@ public static class MathX
     /// <summary>Radians to degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>
+    /// <paramref name="a"/> + <paramref name="b"/>, held at <see cref="int.MaxValue"/> or <see cref="int.MinValue"/>
+    /// instead of wrapping: a counter at the top of its range stays there.
+    /// </summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Clamps to 0..1.</summary>
     public static float Clamp01(float value) => Math.Clamp(value, 0f, 1f);
 

@@ -6,7 +6,9 @@ namespace CureRoom.Engine.Preferences;
 
 /// <summary>
 /// String and int preferences kept in memory and written atomically to <c>preferences.json</c> in the data
-/// folder. A damaged file is moved aside and the backup is tried; no bad file or disk error ever escapes.
+/// folder. The frame thread only takes a snapshot; one writer thread writes, syncs and renames it, the newest
+/// snapshot winning. A damaged file is moved aside and the backup is tried; no bad file or disk error ever
+/// escapes. A folder that cannot be written is warned about once and retried less and less often.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -16,30 +18,52 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Seconds between the first frame that sees a change and the automatic flush.</summary>
     public const double FlushDelay = 0.5;
 
-    /// <summary>Seconds before an automatic flush that failed is tried again.</summary>
+    /// <summary>Seconds before an automatic flush that failed is tried again; doubled after each failure in a row.</summary>
     public const double RetryDelay = 5.0;
+
+    /// <summary>The longest wait between two tries while saving fails.</summary>
+    public const double MaxRetryDelay = 60.0;
+
+    /// <summary>How long a flush (pause, quit) waits for the writer.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly Logger log;
+    private readonly IPreferenceDisk disk;
     private readonly string tempPath;
+    private readonly PreferenceWriter writer;
 
     // Only a file this store read or wrote whole may become the backup; a damaged one that could not be
-    // moved aside must not push the good backup out.
-    private bool fileIsGood;
+    // moved aside must not push the good backup out. Read and written by the writer thread once loaded.
+    private volatile bool fileIsGood;
     private double flushAt = double.NaN;
+    private double lastTick;
+    private long changeVersion;
+    private long handedVersion;
+    private long writtenVersion;
+    private int failuresInRow;
 
     /// <summary>Loads the preferences from <paramref name="dataFolder"/>, creating the folder when missing.</summary>
     public FilePreferenceStore(string dataFolder, Logger log)
+        : this(dataFolder, log, PreferenceDisk.Instance)
+    {
+    }
+
+    internal FilePreferenceStore(string dataFolder, Logger log, IPreferenceDisk disk)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.disk = disk;
         DataFolder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(DataFolder, FileName);
         BackupPath = FilePath + ".bak";
-        tempPath = FilePath + ".tmp";
+        // Our own name: a second game on the folder (which the folder lock should stop) must not write into ours.
+        tempPath = $"{FilePath}.{Environment.ProcessId}.tmp";
+        writer = new PreferenceWriter(WriteToDisk);
         CreateFolder();
         Load();
+        ProbeWritable();
     }
 
     /// <summary>The folder every file of this store lives in.</summary>
@@ -51,10 +75,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The previous good preferences file.</summary>
     public string BackupPath { get; }
 
-    /// <summary>True while there are changes not yet on disk.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>True while there are changes not yet on disk (waiting, being written, or failed).</summary>
+    public bool IsDirty => writtenVersion < changeVersion;
 
-    /// <summary>Test seam: runs with the temporary file's path after it is on disk and before it replaces the preferences file.</summary>
+    /// <inheritdoc />
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Test seam: runs on the writer thread with the temporary file's path after it is on disk and before it replaces the preferences file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
     /// <inheritdoc />
@@ -83,67 +110,163 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (values.Remove(key))
         {
-            IsDirty = true;
+            changeVersion++;
         }
     }
 
-    /// <summary>Writes pending changes: temporary file synced to disk, old file kept as backup, rename, folder sync. Logs and keeps the changes pending on failure.</summary>
+    /// <inheritdoc />
+    public string? GetBackupString(string key)
+    {
+        try
+        {
+            if (!File.Exists(BackupPath) || new FileInfo(BackupPath).Length > PreferenceFile.MaxBytes)
+            {
+                return null;
+            }
+            var backup = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            return PreferenceFile.TryParse(File.ReadAllBytes(BackupPath), backup, [], out _)
+                && backup.TryGetValue(key, out var value) && value.IsString ? value.Text : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes pending changes and waits for the writer (pause and quit): temporary file synced to disk, old file
+    /// kept as backup, rename, folder sync. On failure the changes stay pending and the problem is reported.
+    /// </summary>
     public void Flush()
     {
+        // Asked before collecting: an idle writer has nothing more to report, so a dirty store then means
+        // the handed snapshot failed and must go again.
+        var busy = writer.Busy;
+        Collect();
         if (!IsDirty)
         {
             return;
         }
-        try
+        if (handedVersion < changeVersion || !busy)
         {
-            Directory.CreateDirectory(DataFolder);
-            var bytes = PreferenceFile.Serialize(values);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(tempPath);
-            if (fileIsGood && File.Exists(FilePath))
-            {
-                File.Replace(tempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(tempPath, FilePath, overwrite: true);
-            }
-            FolderSync.TrySync(DataFolder);
-            fileIsGood = true;
-            IsDirty = false;
-            flushAt = double.NaN;
+            Hand();
         }
-        catch (Exception error)
+        if (!writer.WaitIdle(FlushTimeout))
         {
-            log.Error($"Saving preferences to {FilePath} failed, will retry: {error.Message}");
-            TryDelete(tempPath);
+            log.Error($"Saving preferences to {FilePath} is still not done after {FlushTimeout.TotalSeconds:0} s.");
         }
+        Collect();
     }
 
-    /// <summary>Flushes <see cref="FlushDelay"/> seconds after the first frame that saw a change, so a crash loses at most about a second.</summary>
+    /// <summary>
+    /// Hands a snapshot to the writer <see cref="FlushDelay"/> seconds after the first frame that saw a change, so a
+    /// crash loses at most about a second; while saving fails, only every <see cref="RetryDelay"/> seconds and
+    /// less often after each failure.
+    /// </summary>
     public void Tick(double realSeconds)
     {
+        lastTick = realSeconds;
+        var busy = writer.Busy;
+        Collect();
         if (!IsDirty)
         {
             return;
         }
         // A clock that went back (a new world) would otherwise hold the flush off.
-        if (double.IsNaN(flushAt) || flushAt - realSeconds > RetryDelay)
+        if (double.IsNaN(flushAt) || flushAt - realSeconds > MaxRetryDelay)
         {
             flushAt = realSeconds + FlushDelay;
         }
-        if (realSeconds < flushAt)
+        if (realSeconds < flushAt || (handedVersion == changeVersion && busy))
         {
             return;
         }
-        Flush();
-        if (IsDirty)
+        Hand();
+    }
+
+    /// <summary>Test seam: waits until the writer has nothing left to do and takes in its results.</summary>
+    internal void WaitForWriter()
+    {
+        writer.WaitIdle(FlushTimeout);
+        Collect();
+    }
+
+    // Known from the start, so the player hears of it before playing a level that then goes unsaved.
+    private void ProbeWritable()
+    {
+        try
         {
-            flushAt = realSeconds + RetryDelay;
+            using (new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            failuresInRow = 1;
+            flushAt = double.NaN;
+            SaveProblem = $"the data folder {DataFolder} cannot be written ({error.Message})";
+            log.Warning($"Progress is not being saved: {SaveProblem}. Trying again with each change, every {RetryDelay:0} s at first, then less often.");
+        }
+    }
+
+    private void Hand()
+    {
+        handedVersion = changeVersion;
+        flushAt = double.NaN;
+        writer.Hand(PreferenceFile.Serialize(values), changeVersion);
+    }
+
+    // Takes in what the writer did: logs a failure streak once, schedules the spaced retries.
+    private void Collect()
+    {
+        while (writer.TryTakeResult(out var result))
+        {
+            if (result.Error is null)
+            {
+                writtenVersion = Math.Max(writtenVersion, result.Version);
+                if (failuresInRow > 0)
+                {
+                    log.Info($"Preferences are saved to {DataFolder} again.");
+                }
+                failuresInRow = 0;
+                SaveProblem = null;
+                continue;
+            }
+            failuresInRow++;
+            var wait = Math.Min(RetryDelay * Math.Pow(2, failuresInRow - 1), MaxRetryDelay);
+            flushAt = lastTick + wait;
+            SaveProblem = $"the data folder {DataFolder} cannot be written ({result.Error})";
+            if (failuresInRow == 1)
+            {
+                log.Warning($"Progress is not being saved: {SaveProblem}. Trying again in {wait:0} s, then less often.");
+            }
+        }
+    }
+
+    // On the writer thread.
+    private string? WriteToDisk(byte[] bytes)
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            disk.WriteSynced(tempPath, bytes);
+            BeforeReplace?.Invoke(tempPath);
+            if (fileIsGood && File.Exists(FilePath))
+            {
+                disk.Replace(tempPath, FilePath, BackupPath);
+            }
+            else
+            {
+                disk.Move(tempPath, FilePath);
+            }
+            disk.SyncFolder(DataFolder);
+            fileIsGood = true;
+            return null;
+        }
+        catch (Exception error)
+        {
+            TryDelete(tempPath);
+            return error.Message;
         }
     }
 
@@ -155,7 +278,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
         values[key] = value;
-        IsDirty = true;
+        changeVersion++;
     }
 
     private void CreateFolder()
@@ -172,6 +295,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
+        DeleteStaleTemporaryFiles();
         var main = TryRead(FilePath);
         if (main == ReadResult.Good)
         {
@@ -185,7 +309,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             // Write the recovered values back as the main file on the next flush, unless the main file
             // may still be intact and only locked for now.
-            IsDirty = main != ReadResult.Unreadable;
+            if (main != ReadResult.Unreadable)
+            {
+                changeVersion++;
+            }
             log.Write(main == ReadResult.Missing ? LogLevel.Warning : LogLevel.Error, $"Preferences recovered from {BackupPath}.");
             return;
         }
@@ -230,10 +357,29 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             log.Warning($"Preference '{key}' in {path} is neither a string nor an int; skipped.");
         }
+        if (skipped.Count > 0)
+        {
+            // The skipped values are in no other file; the next saves would rotate them out.
+            CopyAside(path, $"{skipped.Count} value(s) of the wrong kind");
+        }
         return ReadResult.Good;
     }
 
-    private void MoveAside(string path, string reason)
+    private void CopyAside(string path, string reason)
+    {
+        var target = AsideName(path);
+        try
+        {
+            File.Copy(path, target);
+            log.Error($"Preferences file {path} holds {reason}; a copy is kept as {target}.");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preferences file {path} holds {reason} and could not be copied aside: {error.Message}");
+        }
+    }
+
+    private static string AsideName(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
@@ -241,6 +387,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             target = $"{path}.corrupt-{stamp}-{n}";
         }
+        return target;
+    }
+
+    // Left by runs that were killed between writing and renaming; this run writes its own.
+    private void DeleteStaleTemporaryFiles()
+    {
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(DataFolder, FileName + "*.tmp"))
+            {
+                TryDelete(stale);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Nothing to tidy, or no right to.
+        }
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        var target = AsideName(path);
         try
         {
             File.Move(path, target);

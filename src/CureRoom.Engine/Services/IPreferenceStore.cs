@@ -24,6 +24,15 @@ public interface IPreferenceStore
     /// <summary>Writes pending changes to storage.</summary>
     void Flush();
 
+    /// <summary>
+    /// Null while saving works; otherwise what keeps the latest changes from storage (a folder that cannot be
+    /// written), for a notice on screen and a line at quit.
+    /// </summary>
+    string? SaveProblem => null;
+
+    /// <summary>The string under <paramref name="key"/> in the previous good copy of the store, or null when there is none.</summary>
+    string? GetBackupString(string key) => null;
+
     /// <summary>Called once per frame with real seconds since start, so a store can flush shortly after a change.</summary>
     void Tick(double realSeconds)
     {

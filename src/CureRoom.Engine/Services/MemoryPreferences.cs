@@ -1,12 +1,24 @@
 namespace CureRoom.Engine.Services;
 
-/// <summary>A preference store that lives in memory only; counts its flushes for tests.</summary>
+/// <summary>A preference store that lives in memory only; counts its flushes, and tests may give it a backup or a save problem.</summary>
 public sealed class MemoryPreferences : IPreferenceStore
 {
     private readonly Dictionary<string, object> values = [];
 
     /// <summary>How many times <see cref="Flush"/> was called.</summary>
     public int FlushCount { get; private set; }
+
+    /// <summary>The strings of the previous good copy, as <see cref="GetBackupString"/> reports them.</summary>
+    public Dictionary<string, string> Backup { get; } = [];
+
+    /// <summary>The keys stored now.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    /// <inheritdoc />
+    public string? SaveProblem { get; set; }
+
+    /// <inheritdoc />
+    public string? GetBackupString(string key) => Backup.TryGetValue(key, out var value) ? value : null;
 
     /// <inheritdoc />
     public bool HasKey(string key) => values.ContainsKey(key);

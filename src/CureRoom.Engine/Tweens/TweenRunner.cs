@@ -59,14 +59,17 @@ public sealed class TweenRunner
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return KillIn(running, target, complete) + KillIn(added, target, complete);
+        // Both counts first: a completion of a running tween may add a tween to the waiting list.
+        int runningCount = running.Count, addedCount = added.Count;
+        return KillIn(running, runningCount, target, complete) + KillIn(added, addedCount, target, complete);
     }
 
     /// <summary>Kills every tween, completing each first when <paramref name="complete"/> is set.</summary>
     public void KillAll(bool complete = false)
     {
-        KillIn(running, null, complete);
-        KillIn(added, null, complete);
+        int runningCount = running.Count, addedCount = added.Count;
+        KillIn(running, runningCount, null, complete);
+        KillIn(added, addedCount, null, complete);
     }
 
     /// <summary>Advances every running tween by <paramref name="deltaTime"/> scaled seconds.</summary>
@@ -120,11 +123,10 @@ public sealed class TweenRunner
         added.RemoveRange(kept, added.Count - kept);
     }
 
-    private static int KillIn(List<Tween> tweens, object? target, bool complete)
+    // Only the first count tweens were there when the kill was asked for; those completions add are not its business.
+    private static int KillIn(List<Tween> tweens, int count, object? target, bool complete)
     {
         var killed = 0;
-        // Completions may add tweens; those are not this kill's business.
-        var count = tweens.Count;
         for (var i = 0; i < count; i++)
         {
             var tween = tweens[i];

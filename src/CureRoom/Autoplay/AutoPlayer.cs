@@ -61,6 +61,18 @@ public sealed class AutoPlayer : Component
     /// <summary>Whether the player visits the settings on the first idle room; on unless switched off before it gets there.</summary>
     public bool PlaysSettings { get; set; } = true;
 
+    /// <summary>
+    /// Treatment steps the player plays before it lets go, or null for no limit. Once that many steps are done
+    /// it keeps its hands off the next one, which then waits with its hint, as for a player who stopped to look.
+    /// </summary>
+    public int? StepLimit { get; set; }
+
+    /// <summary>Treatment steps played to their end so far.</summary>
+    public int StepsPlayed { get; private set; }
+
+    /// <summary>World time at which the player found a step beyond <see cref="StepLimit"/> and let go; null until then.</summary>
+    public double? HandsOffSince { get; private set; }
+
     /// <summary>Times the settings window was opened, played and closed again.</summary>
     public int SettingsVisits { get; private set; }
 
@@ -100,6 +112,12 @@ public sealed class AutoPlayer : Component
             var window = ShownWindow();
             if (window is CureRoomWindow && RunningTrigger() is { } trigger)
             {
+                if (StepsPlayed >= StepLimit)
+                {
+                    HandsOffSince ??= World!.Time.TimeAsDouble;
+                    yield return null;
+                    continue;
+                }
                 yield return PlayStep(trigger);
                 continue;
             }
@@ -136,6 +154,7 @@ public sealed class AutoPlayer : Component
             if (status == AutoplayStatus.Done)
             {
                 finished = trigger;
+                StepsPlayed++;
                 break;
             }
             if (status == AutoplayStatus.Failed)

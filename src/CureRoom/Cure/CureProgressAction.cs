@@ -18,6 +18,7 @@ public sealed class CureProgressAction : CureActionState, IProgressAction
     private readonly Action<float> onTriggerProgress;
     private readonly Action onTriggerComplete;
     private readonly Action onTriggerCleared;
+    private bool triggerCompleted;
 
     /// <summary>Makes a step with an empty progress record.</summary>
     public CureProgressAction()
@@ -47,6 +48,7 @@ public sealed class CureProgressAction : CureActionState, IProgressAction
             base.OnStateEnter();
             return;
         }
+        triggerCompleted = false;
         progressTrigger.Progress += onTriggerProgress;
         progressTrigger.Complete += onTriggerComplete;
         progressTrigger.Init();
@@ -54,7 +56,16 @@ public sealed class CureProgressAction : CureActionState, IProgressAction
 
     private void OnTriggerProgress(float progress) => ProgressAction(progress);
 
-    private void OnTriggerComplete() => progressTrigger?.Clear(onTriggerCleared);
+    // A trigger that reports completion twice clears and completes the step once.
+    private void OnTriggerComplete()
+    {
+        if (triggerCompleted)
+        {
+            return;
+        }
+        triggerCompleted = true;
+        progressTrigger?.Clear(onTriggerCleared);
+    }
 
     private void OnTriggerCleared()
     {

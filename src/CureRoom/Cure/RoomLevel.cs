@@ -33,6 +33,7 @@ public class RoomLevel : Bridge
     private readonly Action<CureActionState> onActionComplete;
     private readonly Action<CureActionState, float> onActionProgress;
     private CureActionState? current;
+    private bool currentCompleted;
 
     /// <summary>Makes a level with an empty queue.</summary>
     public RoomLevel()
@@ -94,6 +95,7 @@ public class RoomLevel : Bridge
                 current.StateExit();
             }
             current = value;
+            currentCompleted = false;
             if (value is null)
             {
                 return;
@@ -158,6 +160,13 @@ public class RoomLevel : Bridge
 
     private void OnActionComplete(CureActionState action)
     {
+        // Only the first completion of the step being played counts: a second one (during its shake, or from a
+        // step already left) would advance the queue again and skip the next step.
+        if (!ReferenceEquals(action, current) || currentCompleted)
+        {
+            return;
+        }
+        currentCompleted = true;
         if (states.Count == 0)
         {
             LevelComplete(this);

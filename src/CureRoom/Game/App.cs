@@ -40,7 +40,7 @@ public sealed class App : Bridge
     /// <summary>Where the game is on the road of a level.</summary>
     public AppState State => state;
 
-    /// <summary>The first-launch start: the profile's level is placed and its cure started at once; the cure room follows the loader without its bar.</summary>
+    /// <summary>The first-launch start: the profile's level is placed and its cure started at once; the cure room with its bar built follows the loader.</summary>
     public void ShowIdleRoomStartup()
     {
         if (!Accepts(nameof(ShowIdleRoomStartup), AppState.Starting))
@@ -55,7 +55,10 @@ public sealed class App : Bridge
             // The level completed inside its start (no step to play): the reward window is already on its way.
             return;
         }
-        OpenLoader(current, () => Open(new OpenWindow<CureRoomWindow>(), AppState.CureRunning));
+        // The bar is built here too: without it a first level would play with an empty bar.
+        OpenLoader(current, () => Open(
+            new OpenWindow<CureRoomWindow> { WindowLoaded = OnCureRoomLoaded },
+            AppState.CureRunning));
     }
 
     /// <summary>Shows the idle room with the profile's current level after the loader; <paramref name="reason"/> is not read.</summary>

@@ -60,6 +60,47 @@ public sealed class CureRoomGame
     /// <summary>Cures completed since the boot.</summary>
     public int CompletedCures { get; private set; }
 
+    /// <summary>
+    /// Boots as a returning player who stands on the level with zero-based <paramref name="levelIndex"/>: the
+    /// first-launch start is skipped and the idle room opens on that patient; cash and settings stay as stored.
+    /// Call before the first frame (the profile reads its record then).
+    /// </summary>
+    public void StartAt(int levelIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(levelIndex);
+        var preferences = World.Services.Preferences;
+        var stored = new ProfileDatabase();
+        stored.Load(preferences, World.Log);
+        stored.level = levelIndex;
+        stored.Save(preferences);
+        preferences.SetInt(InitWindow.FIRST_PASS, 1);
+    }
+
+    /// <summary>
+    /// Presses the main button of the window on top, as a tap on it would: START in the idle room, NEXT on the
+    /// reward once it shows.
+    /// </summary>
+    public void PressMainButton()
+    {
+        if (UICommands.Top is WindowCommand { Window.mainButton: { } button })
+        {
+            button.Click();
+        }
+    }
+
+    /// <summary>Opens the settings over the idle room, or closes them again; elsewhere it does nothing.</summary>
+    public void ToggleSettings()
+    {
+        if (App.State == AppState.Idle)
+        {
+            App.ShowSettings();
+        }
+        else if (App.State == AppState.Settings)
+        {
+            App.CloseSettings();
+        }
+    }
+
     /// <summary>Hands the world's pointer to a new <see cref="AutoPlayer"/>, which plays from here on.</summary>
     public AutoPlayer AttachAutoPlayer() => AutoPlayer.Attach(this);
 
@@ -102,6 +143,8 @@ public sealed class CureRoomGame
             root.GetComponentInChildren<Windows>(includeInactive: true)!);
     }
 
+    // The same rules as the content check: a level that does not load or could not be played to its end is
+    // left out with its error lines, and the game starts when at least one is left.
     private static SceneTemplate[] PlayableLevels(RoomView room, World world)
     {
         var playable = new List<SceneTemplate>(room.levels.Length);
@@ -111,18 +154,14 @@ public sealed class CureRoomGame
             {
                 continue;
             }
-            try
+            var problems = LevelRules.Problems(level);
+            foreach (var problem in problems)
             {
-                if (level.Root.GetComponent<RoomLevel>() is null)
-                {
-                    world.Log.Error($"{level.Path}: $: the level's root has no RoomLevel; the level is skipped");
-                    continue;
-                }
-                playable.Add(level);
+                world.Log.Error($"{problem.Message}; the level is skipped");
             }
-            catch (ContentException broken)
+            if (problems.Count == 0)
             {
-                world.Log.Error($"{broken.Message}; the level is skipped");
+                playable.Add(level);
             }
         }
         if (playable.Count == 0)

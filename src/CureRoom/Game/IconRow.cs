@@ -3,11 +3,17 @@ using CureRoom.Engine.Scene;
 
 namespace CureRoom.Game;
 
-/// <summary>Keeps the active children of its node in one centred row, <see cref="spacing"/> pixels apart (the progression bar's icons).</summary>
+/// <summary>
+/// Keeps the active children of its node in one centred row, <see cref="spacing"/> pixels apart (the progression
+/// bar's icons); a row that would reach wider than <see cref="span"/> closes up to fit.
+/// </summary>
 public sealed class IconRow : Component
 {
     /// <summary>Distance in logical pixels between the centres of two neighbours.</summary>
     [Setting] public float spacing = 140f;
+
+    /// <summary>The widest the row may be from its first centre to its last, in logical pixels; 0 for no limit.</summary>
+    [Setting] public float span;
 
     /// <inheritdoc />
     protected override void OnUpdate()
@@ -21,7 +27,8 @@ public sealed class IconRow : Component
                 count++;
             }
         }
-        var x = -(count - 1) * spacing / 2f;
+        var gap = count > 1 && span > 0f ? MathF.Min(spacing, span / (count - 1)) : spacing;
+        var x = -(count - 1) * gap / 2f;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -31,7 +38,7 @@ public sealed class IconRow : Component
             }
             var at = child.LocalPosition;
             child.LocalPosition = new Vector3(x, 0f, at.Z);
-            x += spacing;
+            x += gap;
         }
     }
 }

@@ -47,6 +47,11 @@ public abstract class HandBehaviour
     /// <summary>Starts the next cycle.</summary>
     public abstract void Restart();
 
+    /// <summary>Moves the motion's screen path by <paramref name="delta"/>, so it stays on what it points at when the camera moves; the base does nothing.</summary>
+    public virtual void MoveBy(Vector3 delta)
+    {
+    }
+
     /// <summary>Switches a tool motion to its guide phase.</summary>
     public void Skip() => skip = true;
 
@@ -73,6 +78,15 @@ public abstract class HandBehaviour
 
     /// <summary>The segment after <paramref name="index"/> on a path of <paramref name="count"/> points, back to 0 after the last.</summary>
     protected static int NextSegment(int index, int count) => index + 2 < count ? index + 1 : 0;
+
+    /// <summary>Adds <paramref name="delta"/> to every point of <paramref name="path"/>.</summary>
+    protected static void ShiftPath(Vector3[] path, Vector3 delta)
+    {
+        for (var i = 0; i < path.Length; i++)
+        {
+            path[i] += delta;
+        }
+    }
 
     /// <summary>Throws unless <paramref name="path"/> has at least two points.</summary>
     protected static Vector3[] CheckPath(Vector3[] path)

@@ -15,7 +15,9 @@ namespace CureRoom.Hints;
 /// Shows the hint of the running step: 0.5 s after a hint is handed over it builds the hand motion (with a
 /// see-through ghost copy of the tool for tool hints), 0.25 s later it shows the hand sprite and starts the
 /// motion, and it restarts the motion 0.25 s after each cycle until the step's hints are disabled. The hand
-/// sprite and the path points live on the screen overlay, whose world coordinates are screen pixels.
+/// sprite and the path points live on the screen overlay, whose world coordinates are screen pixels. Every frame
+/// the motion's screen points are taken again from the hinted places, so the hand stays on them while the camera
+/// glides to the step's pose; the sprite is hidden while the hand is off the screen.
 /// </summary>
 public sealed class HintActor : Component, IHintHelper
 {
@@ -62,6 +64,9 @@ public sealed class HintActor : Component, IHintHelper
 
     // Each hand-over and each disable starts a new showing; waits of an older one find it gone and do nothing.
     private int showing;
+
+    // Whether the current hand has been started: only then may its sprite show.
+    private bool handStarted;
 
     /// <summary>Makes an actor with the default speeds.</summary>
     public HintActor()
@@ -142,7 +147,11 @@ public sealed class HintActor : Component, IHintHelper
             var degrees = rotationSpeed * (World?.Time.DeltaTime ?? 0f);
             place.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
         }
-        hand?.Update();
+        if (hand is not null)
+        {
+            FollowCamera(hand);
+            hand.Update();
+        }
     }
 
     private Node? PathRoot => pathPoints.Length > 0 && pathPoints[0].IsAlive() ? pathPoints[0].Parent : null;
@@ -165,7 +174,9 @@ public sealed class HintActor : Component, IHintHelper
         {
             yield break;
         }
-        Extensions.Enable(handSprite);
+        handStarted = true;
+        FollowCamera(built);
+        OnHandUpdated(built);
         built.UpdatePosition += onHandUpdated;
         built.Complete += onHandMoveComplete;
         built.Start();
@@ -198,6 +209,40 @@ public sealed class HintActor : Component, IHintHelper
         if (hand is not null && hint.handType is HandHintType.ToolHint or HandHintType.ToolPlace)
         {
             WatchTool(hint.toolHint);
+            // A tool taken before the hand was built (early in the step or in an earlier one) raises no take
+            // event any more: the hint goes straight to guiding.
+            if (hint.toolHint is { Handled: true })
+            {
+                OnToolHintSkipped();
+            }
+        }
+    }
+
+    // The points were projected when the hand was built; the camera may have moved since.
+    private void FollowCamera(HandBehaviour followed)
+    {
+        var hint = currentHint;
+        if (hint is null)
+        {
+            return;
+        }
+        if (followed is LineHand line)
+        {
+            if (hint.pointA.IsAlive() && hint.pointB.IsAlive())
+            {
+                line.SetEnds(CameraExtensions.ToScreen(hint.pointA.Position), CameraExtensions.ToScreen(hint.pointB.Position));
+            }
+            return;
+        }
+        if (hint.handType is HandHintType.InfinityMove or HandHintType.ToolPlace && hint.trickPlace.IsAlive() && PathRoot is { } root)
+        {
+            var target = CameraExtensions.ToScreen(hint.trickPlace.Position);
+            var delta = target - root.Position;
+            if (delta != Vector3.Zero)
+            {
+                root.Position = target;
+                followed.MoveBy(delta);
+            }
         }
     }
 
@@ -322,11 +367,20 @@ public sealed class HintActor : Component, IHintHelper
 
     private void OnHandUpdated(HandBehaviour moved)
     {
-        if (handSprite.IsAlive())
+        if (!handSprite.IsAlive())
         {
-            handSprite.Position = moved.Position;
+            return;
+        }
+        handSprite.Position = moved.Position;
+        var show = handStarted && IsOnScreen(moved.Position);
+        if (handSprite.ActiveSelf != show)
+        {
+            handSprite.SetActive(show);
         }
     }
+
+    private static bool IsOnScreen(Vector3 screen) =>
+        screen.Z > 0f && screen.X >= 0f && screen.X <= LogicalScreen.Width && screen.Y >= 0f && screen.Y <= LogicalScreen.Height;
 
     private void OnHandMoveComplete(HandBehaviour finished)
     {
@@ -375,6 +429,7 @@ public sealed class HintActor : Component, IHintHelper
             hand.Complete -= onHandMoveComplete;
             hand = null;
         }
+        handStarted = false;
         restartTimes.Clear();
     }
 }

@@ -32,6 +32,13 @@ public sealed class InfinityHand : HandBehaviour
     public float CurrentTime => currentTime;
 
     /// <inheritdoc />
+    public override void MoveBy(Vector3 delta)
+    {
+        ShiftPath(path, delta);
+        Position += delta;
+    }
+
+    /// <inheritdoc />
     public override void Update()
     {
         Position = Lerp(path[pathIndex], path[pathIndex + 1], Fraction(currentTime, each));

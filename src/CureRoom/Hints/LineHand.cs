@@ -5,8 +5,8 @@ namespace CureRoom.Hints;
 /// <summary>The hand sweeps in a straight line from one screen point to another, once per cycle.</summary>
 public sealed class LineHand : HandBehaviour
 {
-    private readonly Vector3 a;
-    private readonly Vector3 b;
+    private Vector3 a;
+    private Vector3 b;
     private readonly float time;
     private float currentTime;
 
@@ -26,6 +26,13 @@ public sealed class LineHand : HandBehaviour
 
     /// <summary>Seconds of one sweep.</summary>
     public float Time => time;
+
+    /// <summary>Moves the sweep's ends to <paramref name="newA"/> and <paramref name="newB"/>, keeping its progress.</summary>
+    public void SetEnds(Vector3 newA, Vector3 newB)
+    {
+        a = newA;
+        b = newB;
+    }
 
     /// <inheritdoc />
     public override void Update()

@@ -18,8 +18,6 @@ public sealed class ToolHand : ToolMotion
     private readonly Vector3 b;
     private readonly float time;
     private float currentTime;
-    private Vector3 sweepStart;
-    private Vector3 sweepEnd;
 
     /// <summary>
     /// A motion of the ghost <paramref name="tool"/> to world point <paramref name="a"/> and a sweep from
@@ -47,15 +45,10 @@ public sealed class ToolHand : ToolMotion
     /// <inheritdoc />
     protected override void Guide(bool first)
     {
-        if (first)
-        {
-            // Projected once a cycle, when the sweep begins.
-            sweepStart = CameraExtensions.ToScreen(a);
-            sweepEnd = CameraExtensions.ToScreen(b);
-        }
         if (skip && currentTime < time)
         {
-            Position = Lerp(sweepStart, sweepEnd, Fraction(currentTime, time));
+            // Projected every frame, so the sweep stays on its points while the camera moves.
+            Position = Lerp(CameraExtensions.ToScreen(a), CameraExtensions.ToScreen(b), Fraction(currentTime, time));
             PositionUpdate();
             currentTime = Advance(currentTime, time);
             return;

@@ -27,13 +27,25 @@ public sealed class ToolPlace : ToolMotion
         this.time = time;
         currentTime = 0f;
         each = time / path.Length;
+        // Where the guide loop starts: the hand waits there when the tool was taken before the hint came.
+        Position = path[0];
     }
 
     /// <summary>Seconds per segment of the guide loop.</summary>
     public float Each => each;
 
+    /// <summary>Seconds of one round of the path.</summary>
+    public float Time => time;
+
     /// <summary>Start point of the current segment.</summary>
     public int PathIndex => pathIndex;
+
+    /// <inheritdoc />
+    public override void MoveBy(Vector3 delta)
+    {
+        ShiftPath(path, delta);
+        Position += delta;
+    }
 
     /// <inheritdoc />
     protected override void OnRestart() => currentTime = 0f;

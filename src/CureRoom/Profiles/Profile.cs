@@ -1,5 +1,6 @@
 using CureRoom.Core;
 using CureRoom.Engine;
+using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Services;
 
 namespace CureRoom.Profiles;
@@ -110,8 +111,11 @@ public sealed class Profile : Bridge
     public int SetLevelPlayCount(string name)
     {
         var index = LevelIndex(name);
-        profile.levelDB[index].playCount++;
-        return profile.playedCount++;
+        var entry = profile.levelDB[index];
+        entry.playCount = MathX.SaturatingAdd(entry.playCount, 1);
+        var before = profile.playedCount;
+        profile.playedCount = MathX.SaturatingAdd(before, 1);
+        return before;
     }
 
     /// <inheritdoc />

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -10,16 +11,21 @@ namespace CureRoom.Profiles;
 
 /// <summary>
 /// The player's persistent record, stored as one compact JSON object under "Profile" with its members in
-/// field order. Reading is tolerant: a record that does not parse, or holds a member of the wrong type,
-/// leaves this record as it is and is kept under "Profile.corrupt"; members that are missing take the defaults.
+/// field order. Reading is tolerant and keeps what it can: a member of the wrong type takes its default, one
+/// out of range its clamp (counts never negative), missing members the defaults, and the rest of the record
+/// stands. A record that cannot be read at all gives way to the backup's record, then to the defaults. Any
+/// damaged text is kept under its own time-stamped key ("Profile.corrupt-…") and named in an error line.
 /// </summary>
 public sealed class ProfileDatabase
 {
     /// <summary>The preference key of the record.</summary>
     public const string KEY = "Profile";
 
-    /// <summary>The preference key that keeps the text of the last record that could not be read.</summary>
-    public const string CORRUPT_KEY = "Profile.corrupt";
+    /// <summary>The start of the keys that keep damaged record texts, one each, followed by a UTC time stamp.</summary>
+    public const string CORRUPT_PREFIX = "Profile.corrupt-";
+
+    // Never a stored string: tells a "Profile" of another kind (an int) from a missing one.
+    private const string NotAString = "\u0000not a string";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -60,30 +66,44 @@ public sealed class ProfileDatabase
     }
 
     /// <summary>
-    /// Copies the record stored in <paramref name="store"/> into this one. An absent or empty record changes
-    /// nothing; an unreadable one is logged, kept under <see cref="CORRUPT_KEY"/> and changes nothing.
+    /// Copies the record stored in <paramref name="store"/> into this one, member by member (see the class).
+    /// An empty record changes nothing; an absent one, or one that cannot be read, is replaced by the backup's
+    /// record when the store keeps one. Whatever was damaged is kept aside and logged as an error.
     /// </summary>
     public void Load(IPreferenceStore store, Logger log)
     {
-        var text = store.GetString(KEY, string.Empty);
+        if (!store.HasKey(KEY))
+        {
+            LoadBackup(store, log, because: null);
+            return;
+        }
+        var text = store.GetString(KEY, NotAString);
+        if (ReferenceEquals(text, NotAString) || text == NotAString)
+        {
+            var aside = KeepAside(store, store.GetInt(KEY).ToString(CultureInfo.InvariantCulture));
+            LoadBackup(store, log, because: $"Stored profile is not a text; its value is kept under \"{aside}\"");
+            return;
+        }
         if (text.Length == 0)
         {
             return;
         }
-        if (!TryParse(text, out var loaded, out var problem))
+        var repairs = new List<string>();
+        var loaded = Read(text, repairs, out var problem);
+        if (loaded is null)
         {
-            // Keep the player's progress recoverable by hand before the next save overwrites it.
-            store.SetString(CORRUPT_KEY, text);
-            log.Error($"Stored profile could not be read ({problem}); starting from the defaults. Its text is kept under \"{CORRUPT_KEY}\".");
+            var aside = KeepAside(store, text);
+            LoadBackup(store, log, because: $"Stored profile could not be read ({problem}); its text is kept under \"{aside}\"");
             return;
         }
-        cash = loaded.cash;
-        level = loaded.level;
-        showAds = loaded.showAds;
-        useSound = loaded.useSound;
-        useHaptic = loaded.useHaptic;
-        playedCount = loaded.playedCount;
-        levelDB = loaded.levelDB;
+        CopyFrom(loaded);
+        if (repairs.Count > 0)
+        {
+            var aside = KeepAside(store, text);
+            // The repaired record replaces the damaged one; the original stays under its own key.
+            Save(store);
+            log.Error($"Stored profile had damaged members ({string.Join("; ", repairs)}); the rest of it is kept. The original text is kept under \"{aside}\".");
+        }
     }
 
     /// <summary>Writes this record under <see cref="KEY"/> in the current world's preferences; does not flush.</summary>
@@ -127,12 +147,31 @@ public sealed class ProfileDatabase
     }
 
     /// <summary>
-    /// Reads a record from JSON text. Unknown members are ignored and missing ones take the defaults;
-    /// text that is not a JSON object, or a member of the wrong type, fails with a short description.
+    /// Reads a record from JSON text strictly: unknown members are ignored and missing ones take the defaults,
+    /// but text that is not a JSON object, or any member of the wrong type or out of range, fails with a short
+    /// description.
     /// </summary>
     public static bool TryParse(string json, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ProfileDatabase? record, out string problem)
     {
-        record = null;
+        var repairs = new List<string>();
+        record = Read(json, repairs, out problem);
+        if (record is not null && repairs.Count > 0)
+        {
+            problem = string.Join("; ", repairs);
+            record = null;
+        }
+        return record is not null;
+    }
+
+    /// <summary>
+    /// Reads a record from JSON text, keeping what it can: a member of the wrong type takes its default and one
+    /// out of range its clamp, each described in <paramref name="repairs"/>. Null, with the reason, only when the
+    /// text is not a JSON object.
+    /// </summary>
+    public static ProfileDatabase? Read(string json, List<string> repairs, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(repairs);
         JsonDocument document;
         try
         {
@@ -141,100 +180,164 @@ public sealed class ProfileDatabase
         catch (JsonException error)
         {
             problem = $"not valid JSON: {error.Message}";
-            return false;
+            return null;
         }
         using (document)
         {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"expected an object, found {root.ValueKind}";
+                return null;
+            }
             var result = new ProfileDatabase();
-            if (!result.ReadFrom(document.RootElement, out problem))
+            foreach (var member in root.EnumerateObject())
             {
-                return false;
+                var value = member.Value;
+                switch (member.Name)
+                {
+                    case "cash": result.cash = ReadCount(value, "cash", 0, repairs); break;
+                    case "level": result.level = ReadCount(value, "level", 0, repairs); break;
+                    case "showAds": result.showAds = ReadFlag(value, "showAds", repairs); break;
+                    case "useSound": result.useSound = ReadFlag(value, "useSound", repairs); break;
+                    case "useHaptic": result.useHaptic = ReadFlag(value, "useHaptic", repairs); break;
+                    case "playedCount": result.playedCount = ReadCount(value, "playedCount", 0, repairs); break;
+                    case "levelDB": result.levelDB = ReadLevels(value, repairs); break;
+                }
             }
-            record = result;
-            return true;
+            problem = string.Empty;
+            return result;
         }
     }
 
-    private bool ReadFrom(JsonElement root, out string problem)
+    private void CopyFrom(ProfileDatabase loaded)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            problem = $"expected an object, found {root.ValueKind}";
-            return false;
-        }
-        foreach (var member in root.EnumerateObject())
-        {
-            var ok = member.Name switch
-            {
-                "cash" => TryReadInt(member.Value, out cash),
-                "level" => TryReadInt(member.Value, out level),
-                "showAds" => TryReadBool(member.Value, out showAds),
-                "useSound" => TryReadBool(member.Value, out useSound),
-                "useHaptic" => TryReadBool(member.Value, out useHaptic),
-                "playedCount" => TryReadInt(member.Value, out playedCount),
-                "levelDB" => TryReadLevels(member.Value, out levelDB),
-                _ => true,
-            };
-            if (!ok)
-            {
-                problem = $"member \"{member.Name}\" has the wrong type";
-                return false;
-            }
-        }
-        problem = string.Empty;
-        return true;
+        cash = loaded.cash;
+        level = loaded.level;
+        showAds = loaded.showAds;
+        useSound = loaded.useSound;
+        useHaptic = loaded.useHaptic;
+        playedCount = loaded.playedCount;
+        levelDB = loaded.levelDB;
     }
 
-    private static bool TryReadLevels(JsonElement value, out LevelDB[] levels)
+    // The record could not be used: the backup's record is the next best, the defaults the last resort.
+    private void LoadBackup(IPreferenceStore store, Logger log, string? because)
     {
-        levels = [];
+        var backup = store.GetBackupString(KEY);
+        var repairs = new List<string>();
+        var loaded = string.IsNullOrEmpty(backup) ? null : Read(backup, repairs, out _);
+        if (loaded is null)
+        {
+            if (because is not null)
+            {
+                log.Error($"{because}; starting from the defaults.");
+            }
+            return;
+        }
+        CopyFrom(loaded);
+        // Stored at once, so the next saves rotate the backup out with nothing lost.
+        Save(store);
+        var repaired = repairs.Count > 0 ? $" (with repairs: {string.Join("; ", repairs)})" : string.Empty;
+        if (because is null)
+        {
+            log.Warning($"No profile is stored; the backup's profile is used{repaired}.");
+            return;
+        }
+        log.Error($"{because}; the backup's profile is used{repaired}.");
+    }
+
+    // Each damaged text under its own name, so a second damage never overwrites the first.
+    private static string KeepAside(IPreferenceStore store, string text)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var key = CORRUPT_PREFIX + stamp;
+        for (var n = 1; store.HasKey(key); n++)
+        {
+            key = $"{CORRUPT_PREFIX}{stamp}-{n}";
+        }
+        store.SetString(key, text);
+        return key;
+    }
+
+    private static LevelDB[] ReadLevels(JsonElement value, List<string> repairs)
+    {
         if (value.ValueKind != JsonValueKind.Array)
         {
-            return false;
+            repairs.Add($"\"levelDB\" is {Describe(value)}, not an array: no play counts kept");
+            return [];
         }
-        var read = new LevelDB[value.GetArrayLength()];
+        var read = new List<LevelDB>(value.GetArrayLength());
         var index = 0;
         foreach (var item in value.EnumerateArray())
         {
+            var path = $"levelDB[{index++}]";
             if (item.ValueKind != JsonValueKind.Object)
             {
-                return false;
+                repairs.Add($"\"{path}\" is {Describe(item)}, not an object: left out");
+                continue;
             }
             var entry = new LevelDB();
             foreach (var member in item.EnumerateObject())
             {
-                var ok = member.Name switch
+                switch (member.Name)
                 {
-                    "levelName" => TryReadString(member.Value, out entry.levelName),
-                    "playCount" => TryReadInt(member.Value, out entry.playCount),
-                    _ => true,
-                };
-                if (!ok)
-                {
-                    return false;
+                    case "levelName":
+                        if (member.Value.ValueKind == JsonValueKind.String)
+                        {
+                            entry.levelName = member.Value.GetString()!;
+                        }
+                        else
+                        {
+                            repairs.Add($"\"{path}.levelName\" is {Describe(member.Value)}, not a text: it takes \"\"");
+                        }
+                        break;
+                    case "playCount":
+                        entry.playCount = ReadCount(member.Value, path + ".playCount", 0, repairs);
+                        break;
                 }
             }
-            read[index++] = entry;
+            read.Add(entry);
         }
-        levels = read;
+        return [.. read];
+    }
+
+    // A count is a whole number from 0 to int.MaxValue: a fraction is cut, a value outside is clamped,
+    // anything that is not a number takes the default.
+    private static int ReadCount(JsonElement value, string name, int fallback, List<string> repairs)
+    {
+        if (value.ValueKind != JsonValueKind.Number)
+        {
+            repairs.Add($"\"{name}\" is {Describe(value)}, not a number: it takes {fallback}");
+            return fallback;
+        }
+        if (value.TryGetInt32(out var whole) && whole >= 0)
+        {
+            return whole;
+        }
+        var number = value.GetDouble();
+        var clamped = (int)Math.Clamp(Math.Floor(number), 0, int.MaxValue);
+        repairs.Add($"\"{name}\" is {value.GetRawText()}: it takes {clamped}");
+        return clamped;
+    }
+
+    private static bool ReadFlag(JsonElement value, string name, List<string> repairs)
+    {
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return value.ValueKind == JsonValueKind.True;
+        }
+        repairs.Add($"\"{name}\" is {Describe(value)}, not true or false: it takes true");
         return true;
     }
 
-    private static bool TryReadInt(JsonElement value, out int result)
+    private static string Describe(JsonElement value) => value.ValueKind switch
     {
-        result = 0;
-        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out result);
-    }
-
-    private static bool TryReadBool(JsonElement value, out bool result)
-    {
-        result = value.ValueKind == JsonValueKind.True;
-        return value.ValueKind is JsonValueKind.True or JsonValueKind.False;
-    }
-
-    private static bool TryReadString(JsonElement value, out string result)
-    {
-        result = value.ValueKind == JsonValueKind.String ? value.GetString()! : string.Empty;
-        return value.ValueKind == JsonValueKind.String;
-    }
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a flag",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        _ => "an object",
+    };
 }

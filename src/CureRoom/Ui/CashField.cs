@@ -7,8 +7,8 @@ using CureRoom.Engine.Ui;
 namespace CureRoom.Ui;
 
 /// <summary>
-/// Shows the cash as "$N": each announcement of the cash waits 1.0 s, then writes the cash of that moment
-/// over 0.5 s, left to right, with random digits in the places still to come.
+/// Shows the cash as "$N": shown, it writes the cash at once; each announcement of the cash waits 1.0 s, then
+/// writes the cash of that moment over 0.5 s, left to right, with random digits in the places still to come.
 /// </summary>
 public sealed class CashField : DatabaseField
 {
@@ -47,6 +47,18 @@ public sealed class CashField : DatabaseField
         }
     }
 
+    /// <inheritdoc />
+    public override void ShowCurrentValue()
+    {
+        if (Profile is { } profile && cashField.IsAlive())
+        {
+            cashField.KillTweens();
+            cashField.Text = CashText(profile.Cash);
+        }
+    }
+
+    private static string CashText(int cash) => string.Format(CultureInfo.InvariantCulture, CashFormat, cash);
+
     private void Write()
     {
         var profile = Profile;
@@ -54,7 +66,11 @@ public sealed class CashField : DatabaseField
         {
             return;
         }
-        var text = string.Format(CultureInfo.InvariantCulture, CashFormat, profile.Cash);
-        cashField.TweenText(text, TextDuration, TextScramble.Numerals);
+        var text = CashText(profile.Cash);
+        // Scrambling a text that already shows the cash would flash random digits for nothing.
+        if (cashField.Text != text)
+        {
+            cashField.TweenText(text, TextDuration, TextScramble.Numerals);
+        }
     }
 }

@@ -8,7 +8,8 @@ namespace CureRoom.Ui;
 
 /// <summary>
 /// A text that follows the profile: from its first frame it listens to <see cref="Profiles.Profile.ProfileChanged"/>
-/// and rewrites itself when its own value is announced. It stops listening when destroyed.
+/// and rewrites itself when its own value is announced. Each time it is shown it writes the current value at once,
+/// so a window never shows a stale or authored value first. It stops listening when destroyed.
 /// </summary>
 public abstract class DatabaseField : Component
 {
@@ -33,6 +34,14 @@ public abstract class DatabaseField : Component
     public virtual void UpdateField()
     {
     }
+
+    /// <summary>Writes the profile's current value at once, without animation; the base does nothing.</summary>
+    public virtual void ShowCurrentValue()
+    {
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => ShowCurrentValue();
 
     /// <inheritdoc />
     protected override void OnStart()

@@ -5,7 +5,7 @@ using CureRoom.Engine.Ui;
 
 namespace CureRoom.Ui;
 
-/// <summary>Shows the one-based level number as "Level N", rewritten over 0.5 s when the level is announced.</summary>
+/// <summary>Shows the one-based level number as "Level N": written at once when shown, rewritten over 0.5 s when the level is announced.</summary>
 public sealed class LevelField : DatabaseField
 {
     /// <summary>The text format of the level number.</summary>
@@ -37,8 +37,23 @@ public sealed class LevelField : DatabaseField
         }
         if (profile is not null)
         {
-            var text = string.Format(CultureInfo.InvariantCulture, LevelFormat, profile.CurrentLevel + 1);
-            levelField.TweenText(text, TextDuration);
+            var text = LevelText(profile.CurrentLevel);
+            if (levelField.Text != text)
+            {
+                levelField.TweenText(text, TextDuration);
+            }
         }
     }
+
+    /// <inheritdoc />
+    public override void ShowCurrentValue()
+    {
+        if (Profile is { } profile && levelField.IsAlive())
+        {
+            levelField.KillTweens();
+            levelField.Text = LevelText(profile.CurrentLevel);
+        }
+    }
+
+    private static string LevelText(int level) => string.Format(CultureInfo.InvariantCulture, LevelFormat, level + 1);
 }

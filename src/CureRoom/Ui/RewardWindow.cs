@@ -2,6 +2,7 @@ using System.Globalization;
 using CureRoom.Core;
 using CureRoom.Cure;
 using CureRoom.Engine.Audio;
+using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
 using CureRoom.Profiles;
@@ -11,8 +12,8 @@ namespace CureRoom.Ui;
 
 /// <summary>
 /// After a completed cure: shows the money earned and the number of the level just completed, advances the
-/// level at once, pays the reward 1.0 s later (with a coin sound when it is
-/// worth anything) and shows the next button 2.0 s later.
+/// level and pays the reward together at once, so the one save holds both; the coin sounds 1.0 s later (when
+/// the reward is worth anything), as the cash field starts counting up, and the next button shows 2.0 s later.
 /// </summary>
 public sealed class RewardWindow : Window
 {
@@ -22,8 +23,8 @@ public sealed class RewardWindow : Window
     /// <summary>The text format of the level number.</summary>
     public const string LevelFormat = "Level {0}";
 
-    /// <summary>Seconds from the request to the payment.</summary>
-    public const float CashDelay = 1f;
+    /// <summary>Seconds from the request to the coin sound; the cash itself is stored at once.</summary>
+    public const float CoinDelay = 1f;
 
     /// <summary>Seconds from the request to the next button.</summary>
     public const float NextButtonDelay = 2f;
@@ -67,16 +68,15 @@ public sealed class RewardWindow : Window
         {
             currentLevel.Text = string.Format(CultureInfo.InvariantCulture, LevelFormat, profile.CurrentLevel + 1);
         }
-        profile.CurrentLevel += 1;
-        Extensions.Run(WaitFor(CashDelay, () =>
+        // Both in the same frame: the store writes them as one record, so a kill or a close at any moment
+        // leaves either neither or both. Counters at the top of their range stay there instead of wrapping.
+        profile.CurrentLevel = MathX.SaturatingAdd(profile.CurrentLevel, 1);
+        profile.Cash = MathX.SaturatingAdd(profile.Cash, reward);
+        // A level worth nothing pays nothing, and nothing jingles.
+        if (reward > 0)
         {
-            profile.Cash += reward;
-            // A level worth nothing pays nothing, and nothing jingles.
-            if (reward > 0)
-            {
-                GameSounds.Play(SoundNames.Coin);
-            }
-        }));
+            Extensions.Run(WaitFor(CoinDelay, static () => GameSounds.Play(SoundNames.Coin)));
+        }
         Extensions.Run(WaitFor(NextButtonDelay, () => Extensions.Enable(nextBtn)));
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections;
 using CureRoom.Core;
+using CureRoom.Engine.Scene;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Ui;
 
@@ -12,6 +14,9 @@ public abstract class Window : Bridge
 {
     /// <summary>Called by <see cref="Activate"/> once the window can be shown; set by the manager per request.</summary>
     public Action? IsWindowReady;
+
+    /// <summary>The button a key (Enter or Space on the desktop) presses while this window is on top, if any.</summary>
+    [Setting] public UiButton? mainButton;
 
     /// <summary>The window's effects in hierarchy order.</summary>
     protected WindowEffect[] effects = [];

@@ -24,6 +24,15 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
+    public void A_look_at_one_step_of_one_level_reaches_the_game()
+    {
+        var options = DesktopCommandLine.TryParse(["--level", "12", "--autoplay", "--until-step", "3"], out var errors)!;
+
+        Assert.Empty(errors);
+        Assert.Equal((12, 3), (options.Game.StartLevel, options.Game.UntilStep));
+    }
+
+    [Fact]
     public void Defaults_run_the_window_on_without_limits_in_the_local_data_folder()
     {
         var options = DesktopCommandLine.TryParse([], out _)!;
@@ -42,6 +51,9 @@ public class DesktopCommandLineTests
     [InlineData("--headless", "--levels", "2")]
     [InlineData("--no-such-option")]
     [InlineData("--msaa", "8x")]
+    [InlineData("--level", "0")]
+    [InlineData("--autoplay", "--until-step", "0")]
+    [InlineData("--until-step", "2")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
@@ -71,7 +83,7 @@ public class DesktopCommandLineTests
         new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
         var lines = output.ToString().Split('\n');
 
-        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");

@@ -78,5 +78,38 @@ public class WindowPointerTests
         Assert.Equal(Wide.ToLogical(finger), pointer.Position);
     }
 
-    private static PointerSample Mouse(bool down, Vector2 at, bool focused = true) => new(down, at, 0, Vector2.Zero, focused);
+    public static TheoryData<string, PointerSample[], bool[]> QuickPresses()
+    {
+        var at = new Vector2(400f, 300f);
+        return new()
+        {
+            // Pressed and let go between two frames: down for one frame, then up.
+            { "a tap inside one frame", [Mouse(false, at, presses: 1), Mouse(false, at)], [true, false] },
+            { "two taps inside one frame", [Mouse(false, at, presses: 2), Mouse(false, at)], [true, false] },
+            // The press of a held button is counted too, but it is no extra press.
+            { "a held press", [Mouse(true, at, presses: 1), Mouse(true, at), Mouse(false, at)], [true, true, false] },
+            { "a press counted a frame after the window saw it", [Mouse(true, at), Mouse(false, at, presses: 1)], [true, false] },
+            { "a tap outside the window", [Mouse(false, at, presses: 1, inside: false)], [false] },
+            { "a tap while another window has the focus", [Mouse(false, at, focused: false, presses: 1)], [false] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(QuickPresses))]
+    public void A_press_that_came_and_went_between_frames_is_down_for_one_frame(string gesture, PointerSample[] frames, bool[] down)
+    {
+        var pointer = new WindowPointer();
+        var seen = new List<bool>();
+
+        foreach (var frame in frames)
+        {
+            pointer.Update(frame, Wide);
+            seen.Add(pointer.IsDown);
+        }
+
+        Assert.True(down.SequenceEqual(seen), gesture + ": " + string.Join(", ", seen));
+    }
+
+    private static PointerSample Mouse(bool down, Vector2 at, bool focused = true, int presses = 0, bool inside = true) =>
+        new(down, at, 0, Vector2.Zero, focused, presses, inside);
 }

@@ -32,8 +32,19 @@ internal sealed partial class FakeX11Input
         XFlush(display);
     }
 
+    /// <summary>Takes the input focus away from every window, or gives it back to the window under the pointer.</summary>
+    public void Focus(bool anywhere)
+    {
+        // None = 0, PointerRoot = 1; RevertToPointerRoot = 1; CurrentTime = 0.
+        XSetInputFocus(display, anywhere ? 1u : 0u, 1, 0);
+        XFlush(display);
+    }
+
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, nuint focus, int revertTo, nuint time);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);

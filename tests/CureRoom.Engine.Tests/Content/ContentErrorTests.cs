@@ -50,7 +50,6 @@ public sealed class ContentErrorTests : IDisposable
         { "unknown binding field", [$"a.json|{ContentProbe}'done': [{{'target': '.', 'method': 'Ping', 'arg': 1}}]}}]}}"], "a.json", "$.components[0].done[0].arg", "unknown field 'arg'" },
         { "missing asset", [$"a.json|{ContentProbe}'material': 'Ghost'}}]}}"], "a.json", "$.components[0].material", "no test-material named 'Ghost'" },
         { "template setting not json", [$"a.json|{ContentProbe}'level': 'levels/one.txt'}}]}}"], "a.json", "$.components[0].level", "not a .json file" },
-        { "template setting missing", [$"a.json|{ContentProbe}'levels': ['levels/none.json']}}]}}"], "a.json", "$.components[0].levels[0]", "'levels/none.json' does not exist" },
         { "include not a string", ["a.json|{'children': [{'template': 3}]}"], "a.json", "$.children[0].template", "expected a path" },
         { "include with components", ["a.json|{'children': [{'template': 'b.json', 'components': []}]}", "b.json|{}"], "a.json", "$.children[0].components", "unknown field 'components' on a template include" },
         { "include of a broken file", ["a.json|{'children': [{'template': 'b.json'}]}", "b.json|{'scale': 'big'}"], "a.json", "$.children[0].template", "template 'b.json' is broken: b.json: $.scale: expected a list of 3 numbers" },
@@ -71,6 +70,18 @@ public sealed class ContentErrorTests : IDisposable
         var error = Assert.Throws<ContentException>(() => content.Loader().LoadTemplate(entryFile));
         Assert.True(error.File == file && error.JsonPath == path && error.Reason.Contains(reason, StringComparison.Ordinal),
             $"{name}: got '{error.Message}'");
+    }
+
+    [Fact]
+    public void A_missing_file_named_by_a_template_setting_fails_that_template_alone_when_it_is_read()
+    {
+        content.With("a.json", $"{ContentProbe}'levels': ['levels/none.json']}}]}}");
+
+        var loaded = content.Loader().LoadTemplate("a.json");
+
+        var level = Assert.Single(loaded.Root.GetComponent<ContentProbe>()!.levels);
+        var error = Assert.Throws<ContentException>(() => level!.Root);
+        Assert.Equal(("levels/none.json", "$", "the file does not exist"), (error.File, error.JsonPath, error.Reason));
     }
 
     [Theory]

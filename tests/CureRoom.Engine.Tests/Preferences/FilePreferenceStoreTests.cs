@@ -146,7 +146,7 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
         Assert.Equal("old", afterCrash.GetString("Profile"));
         Assert.Empty(CorruptFiles());
         Assert.True(store.IsDirty);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("power cut"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("power cut"));
 
         // The failed flush kept its changes, so the next one writes them.
         store.BeforeReplace = null;
@@ -155,7 +155,7 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_flush_that_cannot_write_logs_keeps_the_changes_and_succeeds_later()
+    public void A_flush_that_cannot_write_warns_once_keeps_the_changes_and_succeeds_later()
     {
         var store = Open();
         store.SetInt("level", 3);
@@ -163,13 +163,19 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
         Directory.CreateDirectory(store.FilePath);
 
         store.Flush();
+        store.SetInt("level", 4);
+        store.Flush();
         Assert.True(store.IsDirty);
-        Assert.Equal(1, log.ErrorCount);
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(folder.Data, warning.Message);
+        Assert.Contains(folder.Data, store.SaveProblem);
+        Assert.Equal(0, log.ErrorCount);
 
         Directory.Delete(store.FilePath);
         store.Flush();
         Assert.False(store.IsDirty);
-        Assert.Equal(3, Open().GetInt("level"));
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(4, Open().GetInt("level"));
     }
 
     public static TheoryData<string, string, bool> DamagedFiles() => new()
@@ -239,7 +245,7 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_neither_strings_nor_ints_are_skipped_with_a_warning()
+    public void Values_that_are_neither_strings_nor_ints_are_skipped_with_a_warning_and_the_file_is_copied_aside()
     {
         WriteMain("""{"a":1,"b":true,"c":1.5,"d":null,"e":[1],"f":{"x":1},"g":"text","h":2147483648,"i":-2147483648}""");
 
@@ -253,8 +259,10 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
             Assert.False(store.HasKey(key), key);
             Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"'{key}'"));
         }
-        Assert.Empty(CorruptFiles());
-        Assert.Equal(0, log.ErrorCount);
+        // The skipped values exist nowhere else: the whole file is kept, and the main file stays where it is.
+        var aside = Assert.Single(CorruptFiles());
+        Assert.Equal(File.ReadAllText(store.FilePath), File.ReadAllText(folder.PathOf(aside)));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(aside));
     }
 
     [Fact]
@@ -320,10 +328,12 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
 
         store.SetInt("level", 1);
         host.StepFor(1f);
+        store.WaitForWriter();
         Assert.Equal(1, Open().GetInt("level"));
 
         store.SetInt("level", 2);
         host.StepFor(1f);
+        store.WaitForWriter();
         Assert.Equal(2, Open().GetInt("level"));
     }
 
@@ -344,11 +354,13 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
         for (var t = 0.0; t < FilePreferenceStore.RetryDelay + 2 && store.IsDirty; t += 0.1)
         {
             store.Tick(t);
+            store.WaitForWriter();
         }
 
         Assert.False(store.IsDirty);
         Assert.Equal(1, Open().GetInt("level"));
-        Assert.Equal(1, log.ErrorCount);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(0, log.ErrorCount);
     }
 
     [Fact]
@@ -361,5 +373,116 @@ public sealed partial class FilePreferenceStoreTests : IDisposable
         store.DeleteKey("absent");
 
         Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void The_frame_thread_never_touches_the_disk_while_the_game_plays_pauses_or_quits()
+    {
+        var disk = new RecordingDisk();
+        var store = new FilePreferenceStore(folder.Data, log, disk);
+        var host = HostWith(store);
+        var frameThread = Environment.CurrentManagedThreadId;
+
+        for (var level = 1; level <= 5; level++)
+        {
+            store.SetInt("level", level);
+            host.StepFor(1f);
+            store.WaitForWriter();
+        }
+        store.SetInt("level", 6);
+        host.World.AppPause(true);
+        store.SetInt("level", 7);
+        host.World.Shutdown();
+
+        Assert.Equal(7, Open().GetInt("level"));
+        Assert.Contains(disk.Calls, c => c.Operation == "sync file");
+        Assert.Contains(disk.Calls, c => c.Operation == "sync folder");
+        Assert.DoesNotContain(disk.Calls, c => c.Thread == frameThread);
+    }
+
+    [Fact]
+    public void The_newest_snapshot_wins_over_those_waiting_behind_a_slow_write()
+    {
+        var disk = new RecordingDisk();
+        var store = new FilePreferenceStore(folder.Data, log, disk);
+        disk.HoldWrites();
+        store.SetInt("level", 1);
+        store.Tick(0);
+        store.Tick(FilePreferenceStore.FlushDelay);
+        disk.AwaitFirstWrite();
+
+        // Frames go on while the disk is slow: each later change is handed over and replaces the waiting one.
+        for (var level = 2; level <= 20; level++)
+        {
+            store.SetInt("level", level);
+            store.Tick(level);
+        }
+        store.Tick(100);
+        Assert.True(store.IsDirty);
+        disk.Release();
+        store.Flush();
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(20, Open().GetInt("level"));
+        Assert.Equal(2, disk.Calls.Count(c => c.Operation == "sync file"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_warned_about_once_and_tried_less_and_less_often()
+    {
+        var disk = new RecordingDisk { Fails = true };
+        var store = new FilePreferenceStore(folder.Data, log, disk);
+
+        // Ten minutes of frames, with a change every second as fast play makes them.
+        for (var t = 0.0; t < 600; t += 0.1)
+        {
+            store.SetInt("level", (int)t);
+            store.Tick(t);
+            store.WaitForWriter();
+        }
+
+        // 0.5 s, then 5, 10, 20, 40 and every 60 s after that.
+        var tries = disk.Calls.Count(c => c.Operation == "sync file");
+        Assert.InRange(tries, 12, 14);
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(folder.Data, warning.Message);
+        Assert.Contains(folder.Data, store.SaveProblem);
+
+        // Quitting says so once more, as an error.
+        var host = HostWith(store);
+        host.World.Shutdown();
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("This run's progress was not saved", StringComparison.Ordinal));
+
+        disk.Fails = false;
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(599, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_killed_runs_are_removed()
+    {
+        WriteMain("{\"level\":5}");
+        WriteFile("preferences.json.tmp", "{\"level\":99");
+        WriteFile("preferences.json.4242.tmp", "{\"level\":98");
+
+        var store = Open();
+
+        Assert.Equal(5, store.GetInt("level"));
+        Assert.Equal(new[] { "preferences.json" }, folder.DataEntries());
+    }
+
+    private static HeadlessHost HostWith(FilePreferenceStore store)
+    {
+        var services = PlatformServices.CreateRecording();
+        return new HeadlessHost(new PlatformServices
+        {
+            Analytics = services.Analytics,
+            Social = services.Social,
+            Haptics = services.Haptics,
+            Random = services.Random,
+            Preferences = store,
+        });
     }
 }

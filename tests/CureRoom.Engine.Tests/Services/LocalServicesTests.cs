@@ -105,7 +105,7 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_and_the_lines_are_written_once_it_works_again()
+    public void A_run_of_failed_writes_is_warned_about_once_per_file_and_the_lines_are_written_once_it_works_again()
     {
         var analytics = new LocalAnalytics(folder.Data, log);
         var social = new LocalSocial(folder.Data, log);
@@ -116,7 +116,11 @@ public sealed class LocalServicesTests : IDisposable
         analytics.ReportEvent("level_start", new Dictionary<string, object> { ["n"] = 1 });
         analytics.SendEventsBuffer();
         social.LogAppEvent("fb_mobile_level_achieved", null, new Dictionary<string, object> { ["n"] = 1 });
-        Assert.Equal(2, log.ErrorCount);
+        analytics.ReportEvent("level_end", new Dictionary<string, object> { ["n"] = 1 });
+        analytics.SendEventsBuffer();
+        social.LogAppEvent("fb_mobile_level_achieved", null, new Dictionary<string, object> { ["n"] = 2 });
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning));
 
         Directory.Delete(analytics.FilePath);
         Directory.Delete(social.FilePath);
@@ -124,8 +128,10 @@ public sealed class LocalServicesTests : IDisposable
         social.Flush();
         social.Flush();
 
-        Assert.Equal("{\"event\":\"level_start\",\"params\":{\"n\":1}}\n", ReadLines(LocalAnalytics.FileName));
-        Assert.Equal("{\"event\":\"fb_mobile_level_achieved\",\"valueToSum\":null,\"params\":{\"n\":1}}\n", ReadLines(LocalSocial.FileName));
+        Assert.Equal("{\"event\":\"level_start\",\"params\":{\"n\":1}}\n{\"event\":\"level_end\",\"params\":{\"n\":1}}\n", ReadLines(LocalAnalytics.FileName));
+        Assert.Equal(
+            "{\"event\":\"fb_mobile_level_achieved\",\"valueToSum\":null,\"params\":{\"n\":1}}\n{\"event\":\"fb_mobile_level_achieved\",\"valueToSum\":null,\"params\":{\"n\":2}}\n",
+            ReadLines(LocalSocial.FileName));
     }
 
     [Fact]

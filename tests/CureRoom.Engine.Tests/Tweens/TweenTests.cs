@@ -138,6 +138,34 @@ public class TweenTests
         Assert.Equal(1, completions);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kill_with_complete_leaves_the_tweens_its_completions_start_running(bool all)
+    {
+        var followUpDone = false;
+        box.TweenPositionX(1f, 0.2f).OnComplete(() => box.TweenPositionX(3f, 0.5f).OnComplete(() => followUpDone = true));
+        host.StepFor(0.1f);
+
+        if (all)
+        {
+            host.World.Tweens.KillAll(complete: true);
+        }
+        else
+        {
+            host.World.Tweens.Kill(box, complete: true);
+        }
+
+        Assert.Equal(1f, box.Position.X);
+        Assert.False(followUpDone);
+        Assert.Equal(1, host.World.Tweens.Count);
+        host.StepFor(0.25f);
+        Assert.InRange(box.Position.X, 1.1f, 2.9f);
+        host.StepFor(0.3f);
+        Assert.True(followUpDone);
+        Assert.Equal(3f, box.Position.X);
+    }
+
     [Fact]
     public void Kill_without_complete_leaves_the_value_and_runs_nothing()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using CureRoom.Autoplay;
 using CureRoom.Core;
 using CureRoom.Cure;
@@ -8,12 +9,13 @@ using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Game;
 using CureRoom.Hints;
 using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Content;
 
-public sealed class LevelTemplateTests
+public sealed partial class LevelTemplateTests
 {
     private static readonly string[] EmotionClips = ["Idle", "Pain", "Worry", "Happy"];
 
@@ -62,11 +64,11 @@ public sealed class LevelTemplateTests
     }
 
     [Fact]
-    public void Rewards_grow_with_the_levels_and_every_kind_of_step_appears_twice()
+    public void Rewards_grow_with_the_levels_and_every_kind_of_step_appears_in_ten_levels()
     {
         var levels = ContentFolder.Levels().Select(file => Load(file).Level).ToList();
 
-        Assert.Equal(10, levels.Count);
+        Assert.Equal(40, levels.Count);
         Assert.True(levels.Zip(levels.Skip(1)).All(pair => pair.First.moneyReward < pair.Second.moneyReward));
         var kinds = levels
             .SelectMany(level => Steps(level).OfType<CureProgressAction>().Select(step => step.progressTrigger!.GetType()).Distinct())
@@ -77,7 +79,20 @@ public sealed class LevelTemplateTests
             typeof(SliceTrigger), typeof(SewTrigger), typeof(PlasterTrigger), typeof(ColorizeTrigger), typeof(CorrectTrigger),
             typeof(ReplaceTrigger), typeof(AddTrigger), typeof(ConnectPartTrigger),
         ];
-        Assert.All(everyKind, kind => Assert.True(kinds.GetValueOrDefault(kind) >= 2, kind.Name));
+        Assert.All(everyKind, kind => Assert.True(kinds.GetValueOrDefault(kind) >= 10, $"{kind.Name} in {kinds.GetValueOrDefault(kind)} levels"));
+    }
+
+    [Fact]
+    public void The_room_plays_every_level_file_once_in_file_order_each_with_its_own_patient()
+    {
+        var room = loader.LoadTemplate(CureRoomGame.RoomScene).Root.GetComponentInChildren<RoomView>(includeInactive: true)!;
+        var patients = ContentFolder.Levels()
+            .Select(file => PatientInclude().Match(File.ReadAllText(System.IO.Path.Combine(ContentFolder.Path, file))).Groups[1].Value)
+            .ToList();
+
+        Assert.Equal(ContentFolder.Levels(), room.levels.Select(level => level!.Path));
+        Assert.All(patients, patient => Assert.StartsWith("patients/", patient, StringComparison.Ordinal));
+        Assert.Equal(patients.Count, patients.Distinct().Count());
     }
 
     [Theory]
@@ -139,6 +154,9 @@ public sealed class LevelTemplateTests
         host.Step();
         return (host, root.GetComponent<CureLevel>()!);
     }
+
+    [GeneratedRegex("\"template\": \"(patients/[^/\"]+\\.json)\", \"name\": \"Patient\"")]
+    private static partial Regex PatientInclude();
 
     private static List<CureActionState> Steps(RoomLevel level) =>
         level.Node.GetComponentsInChildren<CureActionState>(includeInactive: true);

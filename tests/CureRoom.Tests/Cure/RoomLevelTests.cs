@@ -211,4 +211,98 @@ public sealed class RoomLevelTests
         Assert.InRange(System.Numerics.Vector3.Distance(stage.Camera.Node.Position, second.cameraHandle.Node.Position), 0f, 0.1f);
         Assert.InRange(Engine.Mathematics.MathX.Angle(stage.Camera.Node.Rotation, second.cameraHandle.Node.Rotation), 0f, 0.1f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_that_completes_twice_skips_no_step(bool withMarker)
+    {
+        var level = new LevelBuilder(stage);
+        level.ProgressStep("A", out var first, withMarker);
+        level.ProgressStep("B", out _, withMarker: false);
+        level.Step<CureEndAction>("C");
+        level.Initialize().Startup();
+        stage.Host.Step();
+
+        first.Finish();
+        first.Finish();
+        stage.Host.StepFor(1f);
+        first.Finish();
+        stage.Host.StepFor(1f);
+
+        Assert.Equal(["start A", "complete A", "start B"], level.Events);
+        Assert.Equal(1, first.ClearCount);
+    }
+
+    [Fact]
+    public void A_step_that_reports_completion_again_during_its_shake_is_heard_once()
+    {
+        var level = new LevelBuilder(stage);
+        var chatty = level.Step<ChattyStep>("A");
+        chatty.cameraHandle = stage.Add("A Pose", level.Root).AddComponent<CameraHandler>();
+        level.ProgressStep("B", out _, withMarker: false);
+        level.ProgressStep("C", out _, withMarker: false);
+        level.Step<CureEndAction>("D");
+        level.Initialize().Startup();
+        stage.Host.Step();
+
+        chatty.Complete();
+        stage.Host.StepFor(0.3f);
+        chatty.Complete();
+        stage.Host.StepFor(2f);
+
+        Assert.Equal(["start A", "complete A", "start B"], level.Events);
+    }
+
+    [Fact]
+    public void Each_step_as_it_starts_sets_the_patients_loop_to_its_own_emotion()
+    {
+        var level = new LevelBuilder(stage);
+        var player = level.Root.AddComponent<Engine.Animation.SkeletalAnimationPlayer>();
+        foreach (var name in new[] { "Idle", "Pain", "Worry", "Happy" })
+        {
+            player.animations.Add(new Engine.Animation.AnimationClip(name, 1f, Engine.Animation.WrapMode.Loop));
+        }
+        level.Level.spineController!.anim = player;
+        var steps = new[] { (EmotionState.Scary, "Worry"), (EmotionState.Happy, "Happy"), (EmotionState.Relax, "Idle") };
+        var triggers = new List<FakeTrigger>();
+        foreach (var (emotion, _) in steps)
+        {
+            var step = level.ProgressStep(emotion.ToString(), out var trigger, withMarker: false);
+            step.emotionState = emotion;
+            triggers.Add(trigger);
+        }
+        level.Step<CureEndAction>("End").emotionState = EmotionState.Idle;
+        var seen = new List<string>();
+        level.Level.ActionStart += _ => seen.Add(player.GetCurrent(0)!.Name);
+        level.Initialize().Startup();
+        stage.Host.Step();
+
+        foreach (var trigger in triggers)
+        {
+            trigger.Finish();
+            stage.Host.Step();
+        }
+
+        Assert.Equal(["Worry", "Happy", "Idle", "Pain"], seen);
+    }
+
+    [Fact]
+    public void A_new_level_pays_50_and_a_new_pose_sees_90_degrees()
+    {
+        Assert.Equal(50, stage.Add("Level").AddComponent<CureLevel>().moneyReward);
+        Assert.Equal(90f, stage.Add("Pose").AddComponent<CameraHandler>().fieldOfView);
+    }
+
+    // A step with progress whose completion the test raises by hand, as many times as it likes.
+    private sealed class ChattyStep : CureActionState, IProgressAction
+    {
+        public ActionProgressInfo Info { get; } = new();
+
+        public void Complete() => CompleteAction();
+
+        protected override void OnStateEnter()
+        {
+        }
+    }
 }

@@ -106,4 +106,64 @@ public sealed class ShakeBodyTests
         Assert.Equal(0f, marker.Position.Y, 1e-4f);
         Assert.Equal(Vector3.One, marker.LocalScale);
     }
+
+    [Fact]
+    public void A_shaker_destroyed_during_the_rise_lets_the_fall_run_and_calls_back_after_it()
+    {
+        var shaker = Shaker();
+        var marker = stage.Add("Pose");
+        float? doneAt = null;
+        shaker.ShakeIt(marker, () => doneAt = stage.World.Time.Time);
+        stage.Host.StepFor(0.35f);
+        var destroyedAt = stage.World.Time.Time;
+
+        shaker.DestroyImmediate();
+
+        // The rise jumps to its top; the fall of 0.1 s still plays before the callback.
+        Assert.Equal(0.5f, marker.Position.Y, 1e-4f);
+        Assert.Null(doneAt);
+        stage.Host.StepFor(0.5f);
+        Assert.NotNull(doneAt);
+        Assert.InRange(doneAt!.Value - destroyedAt, 0.1f - 1e-4f, 0.1f + 0.05f + 1e-4f);
+        Assert.Equal(0f, marker.Position.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void The_scale_shake_lasts_half_a_second_stays_within_a_fifth_and_makes_ten_legs_a_second()
+    {
+        var fine = new Stage(stepSeconds: 1f / 600f);
+        var shaker = fine.Add("Patient").AddComponent<ShakeBody>();
+        var marker = fine.Add("Pose");
+        shaker.ShakeIt(marker, null);
+        var previous = Vector3.One;
+        Vector3? heading = null;
+        var turns = 0;
+        var widest = 0f;
+        float? firstMove = null, lastMove = null;
+
+        for (var frame = 0; frame < 600; frame++)
+        {
+            fine.Host.Step();
+            var scale = marker.LocalScale;
+            var step = scale - previous;
+            if (step.LengthSquared() > 1e-12f)
+            {
+                firstMove ??= fine.World.Time.Time;
+                lastMove = fine.World.Time.Time;
+                var direction = Vector3.Normalize(step);
+                if (heading is { } h && Vector3.Dot(h, direction) < 0.95f)
+                {
+                    turns++;
+                }
+                heading = direction;
+            }
+            widest = MathF.Max(widest, (scale - Vector3.One).Length());
+            previous = scale;
+        }
+
+        // Duration 0.5 s after the 0.25 s rest; strength 0.2; vibrato 10 legs a second, so five straight legs.
+        Assert.InRange(lastMove!.Value - firstMove!.Value, 0.5f - 0.01f, 0.5f + 0.01f);
+        Assert.InRange(widest, 0.05f, 0.2f * MathF.Sqrt(3f) + 1e-4f);
+        Assert.Equal(4, turns);
+    }
 }

@@ -21,12 +21,12 @@ public sealed class LevelRoadTests : IDisposable
         var initShown = run.Time;
 
         var loaderAt = run.AwaitWindow<LoaderWindow>();
-        Assert.InRange(loaderAt - initShown, InitWindow.DecisionDelay - Slack, InitWindow.DecisionDelay + Slack);
+        Assert.InRange(loaderAt - initShown, 2.0f - Slack, 2.0f + Slack);
         Assert.Equal(0, run.Level.Index);
         Assert.True(run.Level.previewModel!.ActiveSelf);
 
         var idleAt = run.AwaitWindow<IdleRoomWindow>();
-        Assert.InRange(idleAt - loaderAt, App.LoaderSeconds - Slack, App.LoaderSeconds + Slack);
+        Assert.InRange(idleAt - loaderAt, 1.0f - Slack, 1.0f + Slack);
 
         run.AwaitShown<IdleRoomWindow>();
         run.Tap(run.StartButton);
@@ -35,24 +35,21 @@ public sealed class LevelRoadTests : IDisposable
         Assert.True(run.Level.playModel!.ActiveSelf);
 
         var cureAt = run.AwaitWindow<CureRoomWindow>();
-        Assert.InRange(cureAt - startedAt, App.LoaderSeconds - Slack, App.LoaderSeconds + Slack);
+        Assert.InRange(cureAt - startedAt, 1.0f - Slack, 1.0f + Slack);
         Assert.Equal(run.Level.Actions.Count, run.CureWindow.progress!.Icons.Count);
         Assert.NotEmpty(run.CureWindow.progress.Icons);
 
         var cashBefore = run.Profile.Cash;
         var reward = run.Level.MoneyReward;
         var rewardAt = run.AwaitWindow<RewardWindow>();
+        // The level and its cash arrive together.
         Assert.Equal(1, run.Profile.CurrentLevel);
-        Assert.Equal(cashBefore, run.Profile.Cash);
-        Assert.Equal("Level 1", run.Find<UiText>("Windows/RewardWindow/Card/LevelText").Text);
-
-        run.StepUntil(() => run.Profile.Cash != cashBefore, "cash");
-        Assert.InRange(run.Time - rewardAt, RewardWindow.CashDelay - Slack, RewardWindow.CashDelay + Slack);
         Assert.Equal(cashBefore + reward, run.Profile.Cash);
+        Assert.Equal("Level 1", run.Find<UiText>("Windows/RewardWindow/Card/LevelText").Text);
         Assert.False(run.NextButton.Node.ActiveSelf);
 
         run.StepUntil(() => run.NextButton.Node.ActiveSelf, "next button");
-        Assert.InRange(run.Time - rewardAt, RewardWindow.NextButtonDelay - Slack, RewardWindow.NextButtonDelay + Slack);
+        Assert.InRange(run.Time - rewardAt, 2.0f - Slack, 2.0f + Slack);
 
         run.StepUntil(() => run.Time - rewardAt >= 2.5f + Frame, "2.5 s after the reward");
         Assert.Equal($"${cashBefore + reward}", run.RewardCash.Text);

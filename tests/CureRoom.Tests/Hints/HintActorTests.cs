@@ -41,8 +41,32 @@ public sealed class HintActorTests
         Assert.InRange(placeShown, 0.5 - Slack, 0.5 + Frame + Slack);
         Assert.InRange(handShown, 0.75 - Slack, 0.75 + Frame + Slack);
         Assert.True(scene.Tool.Handled);
-        // The tool was taken before the hand existed, so a tool motion keeps fetching.
-        Assert.False(scene.Actor.Hand!.skip);
+        // The tool was taken before the hand existed: a tool motion goes straight to guiding, without a ghost.
+        var toolMotion = type is HandHintType.ToolHint or HandHintType.ToolPlace;
+        Assert.Equal(toolMotion, scene.Actor.Hand!.skip);
+        Assert.False(scene.Actor.Ghost?.ActiveSelf ?? false);
+    }
+
+    [Theory]
+    [InlineData(HandHintType.LineMove, 0.5f)]
+    [InlineData(HandHintType.ToolHint, 0.65f)] // a tool sweep runs 1.3 times the given time
+    [InlineData(HandHintType.InfinityMove, 1.5f)]
+    [InlineData(HandHintType.ToolPlace, 1.5f)]
+    public void A_sweep_takes_one_hand_speed_and_a_round_of_the_path_three(HandHintType type, float seconds)
+    {
+        scene.Actor.handSpeed = 0.5f;
+        var handedOver = scene.HandOver(scene.Hint(type));
+        scene.SecondsUntil(() => scene.Actor.Hand is not null, handedOver);
+
+        var time = scene.Actor.Hand switch
+        {
+            LineHand line => line.Time,
+            ToolHand tool => tool.Time,
+            InfinityHand loop => loop.Time,
+            ToolPlace place => place.Time,
+            var other => throw new InvalidOperationException($"unexpected hand {other}"),
+        };
+        Assert.Equal(seconds, time, 1e-5f);
     }
 
     [Theory]
@@ -157,13 +181,14 @@ public sealed class HintActorTests
     }
 
     [Fact]
-    public void A_line_is_projected_once_and_the_hand_sprite_follows_it_on_the_overlay()
+    public void A_line_follows_the_camera_and_the_hand_sprite_follows_it_on_the_overlay()
     {
-        var a = CameraExtensions.ToScreen(scene.PointA.Position);
-        var b = CameraExtensions.ToScreen(scene.PointB.Position);
         var handedOver = scene.HandOver(scene.Hint(HandHintType.LineMove));
         scene.SecondsUntil(() => scene.Actor.Hand is not null, handedOver);
+        // The camera moves on after the hand was built, as it does while it glides to the step's pose.
         scene.Stage.Aim(new Vector3(3f, 2f, -4f), new Vector3(0f, 0f, 8f));
+        var a = CameraExtensions.ToScreen(scene.PointA.Position);
+        var b = CameraExtensions.ToScreen(scene.PointB.Position);
         var seen = new List<Vector3>();
         scene.Actor.Hand!.UpdatePosition += h => seen.Add(h.Position);
         var completes = 0;
@@ -178,6 +203,44 @@ public sealed class HintActorTests
         var rect = scene.Hand.GetComponent<UiRect>()!;
         Assert.Equal(new Vector2(seen[^1].X, seen[^1].Y), rect.ScreenPosition);
     }
+
+    [Theory]
+    [InlineData(HandHintType.InfinityMove)]
+    [InlineData(HandHintType.ToolPlace)]
+    public void A_loop_around_a_place_follows_the_camera(HandHintType type)
+    {
+        var handedOver = scene.HandOver(scene.Hint(type));
+        scene.SecondsUntil(() => scene.Hand.ActiveSelf, handedOver);
+        scene.Tool.DoHandleTool();
+        var before = scene.PathRoot.Position;
+
+        scene.Stage.Aim(new Vector3(3f, 2f, -4f), new Vector3(0f, 0f, 8f));
+        scene.Stage.Host.StepFor(1f);
+
+        var place = CameraExtensions.ToScreen(scene.Place.Position);
+        Assert.NotEqual(before, place);
+        Assert.Equal(place, scene.PathRoot.Position);
+        // The hand stays within the path's reach of the place (the path points lie 100 px from its root).
+        Assert.InRange(Vector2.Distance(ScreenOf3(scene.Actor.Hand!.Position), ScreenOf3(place)), 0f, 100.5f);
+    }
+
+    [Fact]
+    public void A_hand_off_the_screen_is_not_shown_and_shows_again_when_it_comes_back()
+    {
+        var handedOver = scene.HandOver(scene.Hint(HandHintType.LineMove));
+        scene.SecondsUntil(() => scene.Hand.ActiveSelf, handedOver);
+
+        // The camera turns its back on the line's points.
+        scene.Stage.Aim(new Vector3(0f, 0f, 16f), new Vector3(0f, 0f, 24f));
+        scene.Stage.Host.Step(3);
+        Assert.False(scene.Hand.ActiveSelf);
+
+        scene.Stage.Aim(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 8f));
+        scene.Stage.Host.StepFor(1.5f);
+        Assert.True(scene.Hand.ActiveSelf);
+    }
+
+    private static Vector2 ScreenOf3(Vector3 screen) => new(screen.X, screen.Y);
 
     [Fact]
     public void Taking_the_real_tool_hides_the_ghost_and_turns_the_fetch_into_a_sweep_from_a_to_b()

@@ -178,31 +178,142 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(40, profile.Cash);
     }
 
+    private string[] KeptAside => [.. game.Preferences.Keys.Where(k => k.StartsWith(ProfileDatabase.CORRUPT_PREFIX, StringComparison.Ordinal)).Order()];
+
+    private const string BackupRecord =
+        """{"cash":40,"level":3,"showAds":true,"useSound":false,"useHaptic":true,"playedCount":3,"levelDB":[{"levelName":"A","playCount":3}]}""";
+
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("""{"cash":12,"level":""")]
-    [InlineData("[1,2,3]")]
-    [InlineData("""{"cash":"12"}""")]
-    [InlineData("""{"cash":12.5}""")]
-    [InlineData("""{"cash":99999999999}""")]
-    [InlineData("""{"cash":12,"showAds":1}""")]
-    [InlineData("""{"cash":12,"levelDB":{}}""")]
-    [InlineData("""{"cash":12,"levelDB":[{"levelName":3,"playCount":1}]}""")]
-    [InlineData("""{"cash":12,"levelDB":[{"levelName":"L","playCount":null}]}""")]
-    public void An_unreadable_record_keeps_the_defaults_logs_an_error_and_is_preserved(string text)
+    [InlineData("not json at all", false)]
+    [InlineData("not json at all", true)]
+    [InlineData("""{"cash":12,"level":""", false)]
+    [InlineData("""{"cash":12,"level":""", true)]
+    [InlineData("""{"cash":12,"level"=2}""", true)]
+    [InlineData("[1,2,3]", true)]
+    [InlineData("null", true)]
+    public void An_unreadable_record_gives_way_to_the_backup_then_the_defaults_and_is_kept_aside(string text, bool withBackup)
     {
         game.Preferences.SetString(ProfileDatabase.KEY, text);
+        if (withBackup)
+        {
+            game.Preferences.Backup[ProfileDatabase.KEY] = BackupRecord;
+        }
 
         var profile = SpawnStarted();
 
-        Assert.Equal((0, 0, true, true, true, 0), (profile.Cash, profile.CurrentLevel, profile.ShowAds, profile.UseSound, profile.UseHaptic, profile.ResolvePlayedLevel()));
-        Assert.Single(game.Errors);
-        Assert.Equal(text, game.Preferences.GetString(ProfileDatabase.CORRUPT_KEY));
+        var expected = withBackup ? (40, 3, false, 3) : (0, 0, true, 0);
+        Assert.Equal(expected, (profile.Cash, profile.CurrentLevel, profile.UseSound, profile.ResolvePlayedLevel()));
+        Assert.Equal(withBackup ? 3 : 0, profile.ResolveLevelPlayCount("A"));
+        var aside = Assert.Single(KeptAside);
+        Assert.Equal(text, game.Preferences.GetString(aside));
+        Assert.Contains(aside, Assert.Single(game.Errors).Message);
+        if (withBackup)
+        {
+            // The recovered record is stored at once, so later saves may rotate the backup out.
+            Assert.Equal(BackupRecord, Stored);
+        }
 
         profile.Cash = 3;
-
         Assert.StartsWith("""{"cash":3,""", Stored);
-        Assert.Equal(text, game.Preferences.GetString(ProfileDatabase.CORRUPT_KEY));
+        Assert.Equal(text, game.Preferences.GetString(aside));
+    }
+
+    public static TheoryData<string, int, int, int, bool, string> DamagedMembers() => new()
+    {
+        { """{"cash":120,"level":"5","playedCount":7}""", 120, 0, 7, true, "level" },
+        { """{"cash":1.5,"level":4}""", 1, 4, 0, true, "cash" },
+        { """{"cash":12,"level":-3}""", 12, 0, 0, true, "level" },
+        { """{"cash":99999999999,"level":2}""", int.MaxValue, 2, 0, true, "cash" },
+        { """{"cash":-8,"level":1e30}""", 0, int.MaxValue, 0, true, "level" },
+        { """{"cash":12,"level":2,"showAds":1}""", 12, 2, 0, true, "showAds" },
+        { """{"cash":12,"level":2,"useSound":"off"}""", 12, 2, 0, true, "useSound" },
+        { """{"cash":12,"level":2,"playedCount":null}""", 12, 2, 0, true, "playedCount" },
+        { """{"cash":12,"level":2,"levelDB":{}}""", 12, 2, 0, true, "levelDB" },
+        { """{"cash":12,"level":2,"levelDB":[{"levelName":null,"playCount":3},{"levelName":"L","playCount":2}]}""", 12, 2, 0, true, "levelDB[0].levelName" },
+        { """{"cash":12,"level":2,"levelDB":[7,{"levelName":"L","playCount":2}]}""", 12, 2, 0, true, "levelDB[0]" },
+        { """{"cash":12,"level":2,"levelDB":[{"levelName":"L","playCount":"2"}]}""", 12, 2, 0, false, "levelDB[0].playCount" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedMembers))]
+    public void A_damaged_member_takes_its_default_or_clamp_and_the_rest_of_the_record_stays(
+        string text, int cash, int level, int played, bool playsKept, string member)
+    {
+        game.Preferences.SetString(ProfileDatabase.KEY, text);
+        game.Preferences.Backup[ProfileDatabase.KEY] = BackupRecord;
+
+        var profile = SpawnStarted();
+
+        Assert.Equal((cash, level, played), (profile.Cash, profile.CurrentLevel, profile.ResolvePlayedLevel()));
+        if (text.Contains("\"L\"", StringComparison.Ordinal))
+        {
+            Assert.Equal(playsKept ? 2 : 0, profile.ResolveLevelPlayCount("L"));
+        }
+        var aside = Assert.Single(KeptAside);
+        Assert.Equal(text, game.Preferences.GetString(aside));
+        var error = Assert.Single(game.Errors).Message;
+        Assert.Contains(aside, error);
+        Assert.Contains($"\"{member}\"", error);
+        // The repaired record is what the store holds now.
+        Assert.True(ProfileDatabase.TryParse(Stored!, out var stored, out _));
+        Assert.Equal((cash, level), (stored.cash, stored.level));
+    }
+
+    [Fact]
+    public void Each_damaged_record_is_kept_under_its_own_name()
+    {
+        game.Preferences.SetString(ProfileDatabase.KEY, "first damage");
+        SpawnStarted().DestroyImmediate();
+        game.Preferences.SetString(ProfileDatabase.KEY, """{"cash":"second damage"}""");
+
+        game.Spawn<Profile>();
+        game.Step();
+
+        Assert.Equal(2, KeptAside.Length);
+        Assert.Equal(["first damage", """{"cash":"second damage"}"""], KeptAside.Select(k => game.Preferences.GetString(k)).Order());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_profile_entry_that_is_not_a_text_is_kept_aside_and_the_backup_is_used(bool withBackup)
+    {
+        game.Preferences.SetInt(ProfileDatabase.KEY, 5);
+        if (withBackup)
+        {
+            game.Preferences.Backup[ProfileDatabase.KEY] = BackupRecord;
+        }
+
+        var profile = SpawnStarted();
+
+        Assert.Equal(withBackup ? 40 : 0, profile.Cash);
+        var aside = Assert.Single(KeptAside);
+        Assert.Equal("5", game.Preferences.GetString(aside));
+        Assert.Contains(aside, Assert.Single(game.Errors).Message);
+    }
+
+    [Fact]
+    public void A_missing_profile_with_a_backup_takes_the_backups_record()
+    {
+        game.Preferences.Backup[ProfileDatabase.KEY] = BackupRecord;
+
+        var profile = SpawnStarted();
+
+        Assert.Equal((40, 3), (profile.Cash, profile.CurrentLevel));
+        Assert.Empty(game.Errors);
+        Assert.Empty(KeptAside);
+    }
+
+    [Fact]
+    public void Play_counts_at_the_top_of_their_range_stay_there()
+    {
+        game.Preferences.SetString(ProfileDatabase.KEY, $$"""{"playedCount":{{int.MaxValue}},"levelDB":[{"levelName":"A","playCount":{{int.MaxValue}}}]}""");
+        var profile = SpawnStarted();
+
+        Assert.Equal(int.MaxValue, profile.SetLevelPlayCount("A"));
+
+        Assert.Equal(int.MaxValue, profile.ResolvePlayedLevel());
+        Assert.Equal(int.MaxValue, profile.ResolveLevelPlayCount("A"));
     }
 
     [Fact]
@@ -217,7 +328,7 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal((7, 0, true, true, true, 0), (profile.Cash, profile.CurrentLevel, profile.ShowAds, profile.UseSound, profile.UseHaptic, profile.ResolvePlayedLevel()));
         Assert.Equal(0, profile.ResolveLevelPlayCount("A"));
         Assert.Empty(game.Errors);
-        Assert.False(game.Preferences.HasKey(ProfileDatabase.CORRUPT_KEY));
+        Assert.Empty(KeptAside);
     }
 
     [Theory]

@@ -131,10 +131,10 @@ public sealed class UiHookTests : IDisposable
         void Request() => ui.Manager.OpenWindow(new OpenWindow<RewardWindow> { WindowLoaded = w => w.ApplyReward(level) });
 
         Request();
+        var paid = Profile.Instance!.Cash;
         Host.Step(59);
         Assert.Equal(0, Heard(SoundNames.Coin));
         Host.Step(2);
-        var paid = Profile.Instance!.Cash;
         Request();
         Host.StepFor(3f);
 

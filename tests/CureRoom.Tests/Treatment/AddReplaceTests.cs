@@ -55,11 +55,15 @@ public sealed class AddReplaceTests
     public void An_adding_step_completes_without_a_hint_and_leaves_its_items_in_the_hollow_place()
     {
         var trigger = scene.AddStep(items: 3);
+        var incision = scene.Add("Open Cut").AddComponent<SewIncision>();
+        incision.Node.SetActive(false);
+        trigger.incision = incision;
         var completes = TreatmentScene.CountCompletes(trigger);
         var items = trigger.hollowPlace!.moveTargets.ToArray();
         scene.Host.Step();
         trigger.Init();
-        Assert.True(trigger.incision is null || trigger.incision.Node.ActiveSelf);
+        // The cut the items go into shows with the step.
+        Assert.True(incision.Node.ActiveSelf);
 
         scene.CarryAll(trigger.tweezers!, trigger.hollowPlace);
         Assert.Equal(1, completes());
@@ -80,6 +84,7 @@ public sealed class AddReplaceTests
         var trigger = scene.Replace(new Vector3(-1f, 0f, 0f), new Vector3(0f, 0f, -1f));
         var incision = scene.Add("Sewn Cut").AddComponent<SewIncision>();
         incision.Enabled = false;
+        incision.Node.SetActive(false);
         trigger.incision = incision;
         var completes = TreatmentScene.CountCompletes(trigger);
         var items = trigger.dropPlace!.moveTargets.ToArray();

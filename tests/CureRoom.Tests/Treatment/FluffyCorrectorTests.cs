@@ -84,6 +84,14 @@ public sealed class FluffyCorrectorTests
         Assert.Equal(0f, corrector.correctedDistance);
         Assert.Equal(0, scene.Vibrations);
         Assert.Equal(Vector3.One, corrector.Fluffies[0].LocalScale);
+
+        // The same moves while pressed do count, so nothing above passed for want of a working corrector.
+        scene.Pointer.Press(new Vector2(500f, 1500f));
+        scene.Host.Step();
+        scene.Pointer.MoveTo(new Vector2(560f, 1500f));
+        scene.Host.Step();
+        Assert.Equal(60f, corrector.correctedDistance, 1e-3f);
+        Assert.NotEqual(Vector3.One, corrector.Fluffies[0].LocalScale);
     }
 
     [Fact]

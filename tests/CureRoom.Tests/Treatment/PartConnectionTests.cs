@@ -99,9 +99,27 @@ public sealed class PartConnectionTests
         scene.Host.StepFor(0.3f);
         Assert.False(joint.Node.ActiveSelf);
         Assert.True(scene.Now < 1f);
-        scene.Host.StepFor(2f);
+        Assert.Equal(0, completes());
 
+        // The tray must first arrive, then park: never turn back while it is still coming in.
+        var holder = trigger.trayHolder!;
+        var reachedPresent = false;
+        var nearestToPresent = float.MaxValue;
+        for (var frame = 0; frame < 180 && completes() == 0; frame++)
+        {
+            var away = Vector3.Distance(holder.Position, TreatmentScene.Present);
+            if (!reachedPresent)
+            {
+                Assert.True(away <= nearestToPresent + 1e-5f, $"the tray turned back {away} from where it was going");
+                nearestToPresent = away;
+            }
+            reachedPresent |= away < 1e-4f;
+            scene.Host.Step();
+        }
+
+        Assert.True(reachedPresent);
         Assert.Equal(1, completes());
+        Assert.Equal(TreatmentScene.Parking, holder.Position);
     }
 
     [Fact]

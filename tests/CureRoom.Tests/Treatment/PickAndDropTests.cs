@@ -35,6 +35,30 @@ public sealed class PickAndDropTests
         Assert.Equal(picked ? 1 : 0, scene.Host.LogLines.Count(line => line.Message == "PickedUp"));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_carried_item_is_dropped_at_exactly_the_drop_distance_and_not_beyond(int ulpsShort, bool dropped)
+    {
+        var place = scene.Place(new Vector3(0f, 0f, 0f));
+        var item = scene.Item("Carried", new Vector3(0.35f, 0.2f, 0.1f));
+        scene.Host.Step();
+        var distance = ScreenDistance.Between(item.Node, place.Node);
+        for (var i = 0; i < ulpsShort; i++)
+        {
+            distance = MathF.BitDecrement(distance);
+        }
+        place.detectionDistance = distance;
+        var state = new DropState(item.Node);
+        DropPlace? heard = null;
+        state.Dropped += p => heard = p;
+
+        state.UpdateState();
+
+        Assert.Same(place, state.Place);
+        Assert.Equal(dropped ? place : null, heard);
+    }
+
     [Fact]
     public void An_item_far_behind_the_tweezers_on_screen_is_not_picked_for_the_depth_counts_too()
     {

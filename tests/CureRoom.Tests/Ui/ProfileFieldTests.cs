@@ -35,12 +35,48 @@ public sealed class ProfileFieldTests : IDisposable
         return text;
     }
 
-    [Fact]
-    public void The_cash_keeps_its_authored_text_for_a_second_then_scrambles_digits_and_lands_on_the_exact_amount()
+    [Theory]
+    [InlineData(typeof(CashField), "$0", "$1234")]
+    [InlineData(typeof(LevelField), "Level 1", "Level 8")]
+    public void A_field_shows_the_current_value_from_the_moment_it_is_shown_and_stays_still(Type kind, string authored, string current)
     {
         profile.Cash = 1234;
+        profile.CurrentLevel = 7;
+        var text = kind == typeof(CashField) ? AddField<CashField>(authored) : AddField<LevelField>(authored);
+
+        Assert.Equal(current, text.Text);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            ui.Host.Step();
+            Assert.Equal(current, text.Text);
+        }
+    }
+
+    [Fact]
+    public void A_field_shown_again_writes_the_value_of_that_moment_at_once()
+    {
+        var cash = AddField<CashField>("$0");
+        var level = AddField<LevelField>("Level 1");
+        ui.Host.StepFor(2f);
+        cash.Node.SetActive(false);
+        level.Node.SetActive(false);
+        cash.Text = "$stale";
+        level.Text = "Level stale";
+
+        cash.Node.SetActive(true);
+        level.Node.SetActive(true);
+
+        Assert.Equal("$0", cash.Text);
+        Assert.Equal("Level 1", level.Text);
+    }
+
+    [Fact]
+    public void A_cash_change_waits_a_second_then_scrambles_digits_and_lands_on_the_exact_amount()
+    {
         var text = AddField<CashField>("$0");
         ui.Host.Step();
+        ui.Host.StepFor(1.6f);
+        profile.Cash = 1234;
 
         ui.Host.StepFor(1f);
         Assert.Equal("$0", text.Text);
@@ -88,6 +124,8 @@ public sealed class ProfileFieldTests : IDisposable
         ui.Host.StepFor(0.5f);
         Assert.Equal("$20", text.Text);
         Assert.Equal(0, ui.Host.World.Tweens.Count);
+        // A text that already shows the cash is left still; this one the second update must rewrite.
+        text.Text = "$stale";
         ui.Host.StepFor(0.1f);
 
         Assert.Equal(1, ui.Host.World.Tweens.Count);
@@ -101,11 +139,16 @@ public sealed class ProfileFieldTests : IDisposable
         profile.CurrentLevel = 4;
         var text = AddField<LevelField>("Level ?????");
         ui.Host.Step();
+        Assert.Equal("Level 5", text.Text);
 
+        profile.CurrentLevel = 99;
         ui.Host.StepFor(0.25f);
         Assert.StartsWith("Level", text.Text);
-        Assert.EndsWith("?", text.Text);
+        Assert.NotEqual("Level 100", text.Text);
         ui.Host.StepFor(0.25f);
+        Assert.Equal("Level 100", text.Text);
+        profile.CurrentLevel = 4;
+        ui.Host.StepFor(0.5f);
         Assert.Equal("Level 5", text.Text);
 
         profile.Cash = 300;

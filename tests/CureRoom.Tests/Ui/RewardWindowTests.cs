@@ -42,7 +42,7 @@ public sealed class RewardWindowTests : IDisposable
     [InlineData(0, 150, "$150", "Level 1")]
     [InlineData(6, 75, "$75", "Level 7")]
     [InlineData(2, 0, "$0", "Level 3")]
-    public void The_reward_shows_its_texts_advances_at_once_pays_after_one_second_and_offers_next_after_two(
+    public void The_reward_shows_its_texts_advances_and_pays_at_once_and_offers_next_after_two(
         int levelIndex, int reward, string cashText, string levelText)
     {
         profile.CurrentLevel = levelIndex;
@@ -52,14 +52,12 @@ public sealed class RewardWindowTests : IDisposable
 
         Assert.Equal(cashText, window.rewardedCash!.Text);
         Assert.Equal(levelText, window.currentLevel!.Text);
+        // Stored together, so no moment leaves the level advanced without its cash.
         Assert.Equal(levelIndex + 1, profile.CurrentLevel);
-        Assert.False(window.nextBtn!.Node.ActiveSelf);
-        ui.Host.Step(59);
-        Assert.Equal(40, profile.Cash);
-        ui.Host.Step(2);
         Assert.Equal(40 + reward, profile.Cash);
         Assert.Equal(reward == 0 ? ["Level"] : ["Level", "Cash"], changes);
-        ui.Host.Step(57);
+        Assert.False(window.nextBtn!.Node.ActiveSelf);
+        ui.Host.Step(118);
         Assert.False(window.nextBtn.Node.ActiveSelf);
         ui.Host.Step(3);
         Assert.True(window.nextBtn.Node.ActiveSelf);
@@ -77,5 +75,28 @@ public sealed class RewardWindowTests : IDisposable
         Assert.Equal(1, profile.CurrentLevel);
         Assert.Equal(140, profile.Cash);
         Assert.True(window.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 50, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    public void Cash_at_the_top_of_its_range_stays_there(int cash, int reward, int expected)
+    {
+        profile.Cash = cash;
+
+        Request(Level(reward));
+
+        Assert.Equal(expected, profile.Cash);
+    }
+
+    [Fact]
+    public void A_level_counter_at_the_top_of_its_range_stays_there()
+    {
+        profile.CurrentLevel = int.MaxValue;
+
+        Request(Level(50));
+
+        Assert.Equal(int.MaxValue, profile.CurrentLevel);
+        Assert.Equal(90, profile.Cash);
     }
 }

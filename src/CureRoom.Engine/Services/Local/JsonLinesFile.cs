@@ -4,7 +4,7 @@ namespace CureRoom.Engine.Services.Local;
 
 /// <summary>
 /// Appends encoded lines to one file in the data folder. Lines that could not be written are kept and
-/// written with the next ones; failures are logged, never thrown.
+/// written with the next ones; a run of failures is logged once, as a warning, and never thrown.
 /// </summary>
 internal sealed class JsonLinesFile(string dataFolder, string fileName, Logger log)
 {
@@ -14,6 +14,7 @@ internal sealed class JsonLinesFile(string dataFolder, string fileName, Logger l
     private readonly List<byte[]> pending = [];
     private readonly Logger log = log;
     private bool droppedReported;
+    private bool failing;
 
     public string Folder { get; } = Path.GetFullPath(dataFolder);
 
@@ -75,11 +76,21 @@ internal sealed class JsonLinesFile(string dataFolder, string fileName, Logger l
             }
             pending.Clear();
             droppedReported = false;
+            if (failing)
+            {
+                failing = false;
+                log.Info($"{FilePath} is written again.");
+            }
             return true;
         }
         catch (Exception error)
         {
-            log.Error($"Writing {pending.Count} line(s) to {FilePath} failed, will retry: {error.Message}");
+            // A folder that cannot be written fails every time: say so once, not with every event.
+            if (!failing)
+            {
+                failing = true;
+                log.Warning($"Writing {pending.Count} line(s) to {FilePath} failed; they are kept and tried again with the next ones: {error.Message}");
+            }
             return false;
         }
     }

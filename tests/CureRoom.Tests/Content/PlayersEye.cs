@@ -1,0 +1,336 @@
+using System.Globalization;
+using System.Numerics;
+using CureRoom.Autoplay;
+using CureRoom.Core;
+using CureRoom.Cure;
+using CureRoom.Engine.Content;
+using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Scene;
+using CureRoom.Engine.Services;
+using CureRoom.Engine.Ui;
+using CureRoom.Game;
+using CureRoom.Hints;
+using CureRoom.Profiles;
+using CureRoom.Tests.Game;
+using CureRoom.Tests.Support;
+using CureRoom.Treatment;
+using CureRoom.Ui;
+
+namespace CureRoom.Tests.Content;
+
+/// <summary>
+/// Plays one level of the room's list headless, from the idle room's start, and looks at every step as a
+/// player would once the camera has settled on the step's pose: (a) where the hint hand is from its start,
+/// (b) whether every place the player must act on lies on the screen below the top bar, (c) whether a
+/// colouring patch's range covers the patch as drawn. The autoplayer plays each step after the look.
+/// </summary>
+internal static class PlayersEye
+{
+    /// <summary>The share of a hint's frames that must have the hand on the screen below the bar.</summary>
+    public const float HandOnScreenShare = 0.8f;
+
+    // The hand starts moving 0.75 s after the step starts.
+    private const float HandStartSeconds = 0.8f;
+
+    // The hand is watched alone for this long after the camera has arrived, then the step is played.
+    private const float WatchSeconds = 4f;
+
+    // By then the tray has brought the step's tools in and the hand is showing.
+    private const float LookSeconds = 1.5f;
+
+    private const float LevelSeconds = 240f;
+
+    /// <summary>The room's level list, as the room scene names it.</summary>
+    public static IReadOnlyList<string> RoomLevels()
+    {
+        var loader = new ContentLoader(RepoContent.Folder, [typeof(App).Assembly]);
+        var room = loader.LoadTemplate(CureRoomGame.RoomScene).Root.GetComponentInChildren<RoomView>(includeInactive: true)!;
+        return [.. room.levels.Select(level => level!.Path)];
+    }
+
+    /// <summary>
+    /// Plays the level at <paramref name="index"/> of the room's list and returns what reads badly, one line a
+    /// fault; <paramref name="arrange"/> may change the level on stage before its cure starts.
+    /// </summary>
+    public static List<string> Look(int index, Action<RoomLevel>? arrange = null)
+    {
+        using var test = new GameTestWorld();
+        test.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
+        var game = CureRoomGame.Load(test.World, RepoContent.Folder);
+        var host = test.Host;
+        host.Step(2);
+        Profile.Instance!.CurrentLevel = index;
+        host.StepUntil(() => game.App.State == AppState.Idle, 20 * 60, "the idle room");
+        var level = game.Room.CurrentLevel!;
+        arrange?.Invoke(level);
+
+        var look = new StepLook(game, level);
+        game.App.ShowCureRoom();
+        var cured = false;
+        level.LevelComplete += _ => cured = true;
+        for (var frame = 0; frame < LevelSeconds * 60 && !cured && look.Failure is null; frame++)
+        {
+            look.Tick(host.Pointer);
+            host.Step();
+        }
+        if (!cured)
+        {
+            look.Finish();
+            look.Problems.Add(look.Failure ?? $"{level.Name}: the level was not cured within {LevelSeconds} s");
+        }
+        return look.Problems;
+    }
+
+    /// <summary>A point on the screen below the top bar; behind the camera counts as off.</summary>
+    public static bool OnScreen(Vector3 screen, float barBottom) =>
+        screen.Z > 0f && screen.X >= 0f && screen.X <= LogicalScreen.Width && screen.Y >= barBottom && screen.Y <= LogicalScreen.Height;
+
+    private static string Format(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0}, {p.Y:0})");
+
+    // Follows the level step by step: waits for the camera, looks, then lets the autoplayer play the step.
+    private sealed class StepLook
+    {
+        private readonly CureRoomGame game;
+        private readonly RoomLevel level;
+        private readonly Camera camera;
+        private readonly HintActor actor;
+        private readonly float barBottom;
+        private CureProgressAction? step;
+        private CameraHandler? arrivedAt;
+        private float settledAt = float.NaN;
+        private float startedAt;
+        private bool looked;
+        private IAutoplayMove? move;
+        private int sampled;
+        private int onScreen;
+        private bool shown;
+        private Vector3 worst;
+
+        public StepLook(CureRoomGame game, RoomLevel level)
+        {
+            this.game = game;
+            this.level = level;
+            camera = game.World.MainCamera!;
+            actor = game.Room.hintActor!;
+            var bar = game.Root.Find("Windows/CureRoomWindow/Progress")!.GetComponent<UiRect>()!;
+            barBottom = bar.ScreenRect.Max.Y;
+            GameCamera.Instance!.Complete += director => arrivedAt = director.CameraHandler;
+            level.ActionStart += OnActionStart;
+            level.ActionComplete += OnActionComplete;
+        }
+
+        public List<string> Problems { get; } = [];
+
+        public string? Failure { get; private set; }
+
+        private float Now => game.World.Time.Time;
+
+        private string StepName => $"{level.Name}/{step!.Name}";
+
+        public void Tick(Engine.Input.ScriptedPointer pointer)
+        {
+            if (step is null)
+            {
+                return;
+            }
+            var pose = step.CameraHandle ?? level.CameraHandle;
+            if (float.IsNaN(settledAt))
+            {
+                if (!ReferenceEquals(arrivedAt, pose))
+                {
+                    return;
+                }
+                settledAt = Now;
+            }
+            SampleHand();
+            if (!looked && Now - settledAt >= LookSeconds)
+            {
+                looked = true;
+                LookAtPlaces();
+            }
+            if (move is null && Now - settledAt >= WatchSeconds)
+            {
+                move = AutoplayMoves.For(step.progressTrigger!);
+            }
+            if (move is not null && move.Tick(pointer, camera) == AutoplayStatus.Failed)
+            {
+                Failure = $"{StepName}: the autoplayer could not play it: {move.FailureReason}";
+            }
+        }
+
+        private void OnActionStart(CureActionState started)
+        {
+            step = started as CureProgressAction;
+            startedAt = Now;
+            arrivedAt = null;
+            settledAt = float.NaN;
+            looked = false;
+            move = null;
+            sampled = 0;
+            onScreen = 0;
+            shown = false;
+        }
+
+        private void OnActionComplete(CureActionState completed)
+        {
+            if (ReferenceEquals(completed, step))
+            {
+                Finish();
+            }
+        }
+
+        /// <summary>Judges the hand of the step under way and leaves it.</summary>
+        public void Finish()
+        {
+            if (step is null)
+            {
+                return;
+            }
+            if (!looked)
+            {
+                Problems.Add($"{StepName}: completed before it could be looked at");
+            }
+            else if (step.progressTrigger!.hint.handType != HandHintType.None)
+            {
+                if (!shown)
+                {
+                    Problems.Add($"{StepName}: (a) the hint hand never showed");
+                }
+                if (onScreen < HandOnScreenShare * sampled)
+                {
+                    Problems.Add($"{StepName}: (a) the hint hand is on screen below the bar for {onScreen} of {sampled} frames; for example at {Format(worst)}");
+                }
+            }
+            step = null;
+        }
+
+        // Where the hand's motion is, whether or not its sprite shows there: a hand hidden off screen still fails.
+        private void SampleHand()
+        {
+            var hand = actor.Hand;
+            if (hand is null || Now - startedAt < HandStartSeconds)
+            {
+                return;
+            }
+            shown |= actor.handSprite is { ActiveInHierarchy: true };
+            sampled++;
+            if (OnScreen(hand.Position, barBottom))
+            {
+                onScreen++;
+            }
+            else
+            {
+                worst = hand.Position;
+            }
+        }
+
+        private void LookAtPlaces()
+        {
+            var places = new List<(string Name, Vector3 World)>();
+            PlacesOf(step!.progressTrigger!, places);
+            foreach (var handle in level.Node.GetComponentsInChildren<ToolHandle>())
+            {
+                places.Add(("tool " + handle.Node.Name, handle.Node.Position));
+            }
+            foreach (var (name, world) in places)
+            {
+                var screen = camera.WorldToScreen(world);
+                if (!OnScreen(screen, barBottom))
+                {
+                    Problems.Add($"{StepName}: (b) {name} is off the screen or under the bar at {Format(screen)}");
+                }
+            }
+            if (step.progressTrigger is ColorizeTrigger { coloring: { } coloring })
+            {
+                var drawn = DrawnRadius(coloring);
+                if (drawn > coloring.actionDistance)
+                {
+                    Problems.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{StepName}: (c) the patch is drawn {drawn:0} px around its centre but counts only within {coloring.actionDistance:0} px"));
+                }
+            }
+        }
+
+        // How far from the patch's centre, on screen, its drawn mesh reaches.
+        private float DrawnRadius(Coloring coloring)
+        {
+            var render = coloring.render;
+            if (render is null)
+            {
+                return 0f;
+            }
+            var centre = camera.WorldToScreen(coloring.Node.Position);
+            var matrix = render.Node.WorldMatrix;
+            var radius = 0f;
+            foreach (var vertex in render.Mesh.Positions)
+            {
+                var screen = camera.WorldToScreen(Vector3.Transform(vertex, matrix));
+                radius = MathF.Max(radius, Vector2.Distance(new Vector2(screen.X, screen.Y), new Vector2(centre.X, centre.Y)));
+            }
+            return radius;
+        }
+
+        private static void PlacesOf(ProgressTrigger trigger, List<(string, Vector3)> places)
+        {
+            void Add(string what, Node? node)
+            {
+                if (node is not null && node.ActiveInHierarchy)
+                {
+                    places.Add((what + " " + node.Name, node.Position));
+                }
+            }
+            void Meter(IncisionMeter? meter)
+            {
+                Add("wound", meter?.pointA);
+                Add("wound", meter?.pointB);
+            }
+            void Place(DropPlace? place)
+            {
+                if (place is null)
+                {
+                    return;
+                }
+                Add("place", place.Node);
+                place.sockets.ForEach(socket => Add("socket", socket.Node));
+                place.moveTargets.ForEach(item => Add("item", item.Node));
+            }
+            switch (trigger)
+            {
+                case SliceTrigger slice:
+                    Meter(slice.sliceIncision);
+                    break;
+                case SewTrigger sew:
+                    Meter(sew.sewIncision);
+                    break;
+                case PlasterTrigger plaster:
+                    Add("plaster stretch", plaster.animator?.pointA);
+                    Add("plaster stretch", plaster.animator?.pointB);
+                    break;
+                case ColorizeTrigger colorize:
+                    Add("patch", colorize.coloring?.Node);
+                    break;
+                case CorrectTrigger correct when correct.corrector is { } corrector:
+                    Add("tuft", corrector.Node);
+                    foreach (var fluffy in corrector.Fluffies)
+                    {
+                        Add("fluffy", fluffy);
+                    }
+                    break;
+                case AddTrigger add:
+                    Place(add.hollowPlace);
+                    Add("source", add.fluffiesSource);
+                    break;
+                case ReplaceTrigger replace:
+                    Place(replace.dropPlace);
+                    break;
+                case ConnectPartTrigger connect:
+                    foreach (var joint in connect.connectionJoints)
+                    {
+                        Add("joint", joint.Node);
+                        Add("part", joint.connectedPart?.Node);
+                    }
+                    break;
+            }
+        }
+    }
+}
