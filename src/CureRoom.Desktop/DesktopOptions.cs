@@ -1,5 +1,6 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Recording;
 
 namespace CureRoom.Desktop;
 
@@ -15,6 +16,9 @@ namespace CureRoom.Desktop;
 /// <param name="WindowWidth">Width the window opens with, in window pixels.</param>
 /// <param name="WindowHeight">Height the window opens with, in window pixels.</param>
 /// <param name="Multisample">Whether the window multisamples: by default only where the GPU is real.</param>
+/// <param name="RecordPath">Record the play into this file.</param>
+/// <param name="ReplayPath">Play this record back instead of reading the pointer.</param>
+/// <param name="ReplaySpeed">How fast a replay runs; null: as recorded in a window, as fast as it goes headless.</param>
 public sealed record DesktopOptions(
     string DataDirectory,
     GameOptions Game,
@@ -26,4 +30,7 @@ public sealed record DesktopOptions(
     bool CheckContent = false,
     int WindowWidth = 540,
     int WindowHeight = 960,
-    MultisampleMode Multisample = MultisampleMode.Auto);
+    MultisampleMode Multisample = MultisampleMode.Auto,
+    string? RecordPath = null,
+    string? ReplayPath = null,
+    ReplaySpeed? ReplaySpeed = null);

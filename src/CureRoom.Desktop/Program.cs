@@ -8,11 +8,11 @@ namespace CureRoom.Desktop;
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    /// <summary>Parses the command line and runs the game; returns the exit code.</summary>
+    /// <summary>Parses the command line and runs the game with its log file; returns the exit code.</summary>
     public static int Main(string[] args)
     {
         NativeCallTrace.FromEnvironment();
-        return new DesktopCommandLine(options => DesktopLauncher.Run(options, DesktopGames.Factory, Console.Out, Console.Error))
+        return new DesktopCommandLine(options => DesktopLauncher.RunLogged(options, DesktopGames.Factory))
             .Invoke(args);
     }
 }

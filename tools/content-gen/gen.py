@@ -209,13 +209,15 @@ settings_window = node("SettingsWindow", [
     effect("VerticalFlowinEffect", [f"{panel}"], 2400, 960, duration=0.3, delay=0.05),
 ], [
     ui("Dim", CX, H / 2, W, H, image(PLUM + "00", raycast=True)),
-    ui("Card", CX, 960, 820, 660, image(WHITE, "UiPanel"), children=[
-        ui("Ribbon", 0, -250, 560, 120, image(MINT, "UiPill", raycast=False), children=[
+    ui("Card", CX, 960, 820, 700, image(WHITE, "UiPanel"), children=[
+        ui("Ribbon", 0, -270, 560, 120, image(MINT, "UiPill", raycast=False), children=[
             ui("Header", 0, 0, 540, 100, text("Settings", 76, PLUM)),
         ]),
         toggle_row("SoundRow", "Sound", -30),
         toggle_row("VibrationRow", "Vibration", 150),
-        ui("CloseButton", 370, -290, 120, 120, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "CloseSettings"}]}, children=[
+        # Names the log (and a record) a player can send with a bug report; filled in by the game.
+        ui("ReportLine", 0, 282, 760, 110, text("", 28, "#8C7682"), {"type": "ReportLine", "line": f"{panel}/ReportLine#UiText"}),
+        ui("CloseButton", 370, -310, 120, 120, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "CloseSettings"}]}, children=[
             ui("Shadow", 0, 10, 120, 120, image("#4A2C3F22", "UiDot", raycast=False)),
             ui("Face", 0, 0, 120, 120, image(CORAL, "UiDot")),
             ui("Cross", 0, 0, 64, 64, image(WHITE, "UiCross", raycast=False)),

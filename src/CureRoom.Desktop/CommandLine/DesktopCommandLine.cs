@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Recording;
 using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.CommandLine;
@@ -84,6 +85,24 @@ public sealed class DesktopCommandLine
         Description = "Show the frame rate and frame time.",
     };
 
+    private readonly Option<string?> Record = new("--record")
+    {
+        Description = "Record the play into FILE, to replay it later.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> Replay = new("--replay")
+    {
+        Description = "Play FILE back and compare the state it ends in.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<ReplaySpeed?> Speed = new("--replay-speed")
+    {
+        Description = "Replay as recorded or fast (default: recorded in a window, fast headless).",
+        HelpName = "recorded|fast",
+    };
+
     /// <summary>Defines the command; its action hands the parsed options to <paramref name="run"/> and returns its exit code.</summary>
     public DesktopCommandLine(Func<DesktopOptions, int> run)
     {
@@ -95,6 +114,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("CureRoom: treat a cartoon patient.")
         {
             DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Msaa, Debug,
+            Record, Replay, Speed,
         };
         Root.Options.Add(StartLevel);
         Root.Options.Add(UntilStep);
@@ -113,6 +133,7 @@ public sealed class DesktopCommandLine
             {
                 result.AddError("--until-step needs --autoplay: the built-in player is the one who stops there.");
             }
+            CheckReplay(result);
         });
         Root.SetAction(parse => run(ToOptions(parse)));
     }
@@ -168,7 +189,42 @@ public sealed class DesktopCommandLine
             FontPath: parse.GetValue(Font),
             Debug: parse.GetValue(Debug),
             CheckContent: parse.GetValue(CheckContent),
-            Multisample: parse.GetValue(Msaa));
+            Multisample: parse.GetValue(Msaa),
+            RecordPath: parse.GetValue(Record) is { } record ? Path.GetFullPath(record) : null,
+            ReplayPath: parse.GetValue(Replay) is { } replay ? Path.GetFullPath(replay) : null,
+            ReplaySpeed: parse.GetValue(Speed));
+    }
+
+    // The record decides everything that shapes the play, so nothing may ask for something else.
+    private void CheckReplay(CommandResult result)
+    {
+        if (result.GetValue(Replay) is null)
+        {
+            if (result.GetValue(Speed) is not null)
+            {
+                result.AddError("--replay-speed needs --replay.");
+            }
+            return;
+        }
+        if (result.GetValue(Record) is not null)
+        {
+            result.AddError("--replay and --record cannot be combined.");
+        }
+        foreach (var (given, name) in new (bool, string)[]
+        {
+            (result.GetValue(Autoplay), "--autoplay"),
+            (result.GetValue(Seed) is not null, "--seed"),
+            (result.GetValue(Levels) is not null, "--levels"),
+            (result.GetValue(CheckContent), "--check-content"),
+            (result.GetValue(StartLevel) is not null, "--level"),
+            (result.GetValue(UntilStep) is not null, "--until-step"),
+        })
+        {
+            if (given)
+            {
+                result.AddError($"--replay takes {name} from the record; leave it out.");
+            }
+        }
     }
 
     private static void RequirePositive(OptionResult result)

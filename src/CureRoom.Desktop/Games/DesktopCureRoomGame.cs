@@ -2,6 +2,7 @@ using CureRoom.Autoplay;
 using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
+using CureRoom.Engine.Scene;
 using CureRoom.Game;
 
 namespace CureRoom.Desktop.Games;
@@ -41,6 +42,10 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
 
     /// <inheritdoc />
     public IPointerInput? Pointer => null;
+
+    /// <inheritdoc />
+    public (int Level, int Cash) Progress =>
+        game?.App.profile is { } profile && profile.IsAlive() ? (profile.CurrentLevel, profile.Cash) : (0, 0);
 
     /// <inheritdoc />
     public void Press(GameKey key)

@@ -19,6 +19,9 @@ public interface IDesktopGame
     /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
     IPointerInput? Pointer { get; }
 
+    /// <summary>The level and the cash reached, for the state summary of play records; zeros for a game without them.</summary>
+    (int Level, int Cash) Progress => (0, 0);
+
     /// <summary>Answers a key the player pressed; by default keys do nothing.</summary>
     void Press(GameKey key)
     {

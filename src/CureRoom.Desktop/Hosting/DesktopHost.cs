@@ -9,6 +9,7 @@ using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
+using CureRoom.Engine.Recording;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Hosting;
@@ -66,6 +67,12 @@ public static class DesktopHost
             audio?.Dispose();
             return ExitCodes.Failure;
         }
+        catch (PlayRecordException fault)
+        {
+            error.WriteLine(DesktopLauncher.CannotReplay(options.ReplayPath!, fault));
+            audio?.Dispose();
+            return ExitCodes.BadRecord;
+        }
         using var sound = audio;
         // The game was built on a worker; its static lookups read the current world of this thread.
         World.Current = session.World;
@@ -78,13 +85,14 @@ public static class DesktopHost
         {
             // GL older than 3.3 opens a window but cannot compile our shaders.
             error.WriteLine($"CureRoom cannot draw here: {drawFailure}");
-            session.End(output);
+            session.End(output, error);
             return ExitCodes.NoDisplay;
         }
         // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
         // the shaders compile, then the audio device opens, then (on the first frame that wants it) SDL's
         // gamepads; they close in reverse order.
         sound?.Open();
+        log.Info($"GL renderer: {GlInfo.Describe()}, multisampling {(window.Multisampled ? "on" : "off")}");
         if (options.Debug)
         {
             output.WriteLine($"Renderer: {window.Renderer ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}.");
@@ -101,16 +109,17 @@ public static class DesktopHost
         {
             if (window.HandleKeys() is { } key && !pause.IsPaused)
             {
-                session.Game.Press(key);
+                session.Press(key);
             }
             if (pause.Update(window.IsMinimized, window.IsFocused))
             {
-                world.AppPause(pause.IsPaused);
+                session.AppPause(pause.IsPaused);
             }
             var mapping = window.Mapping;
             pointer.Update(window.SamplePointer(), mapping);
 
-            var seconds = Math.Min(GameWindow.FrameSeconds, MaxFrameSeconds);
+            // Whole tenths of a millisecond: nothing anyone sees, and a record of the steps stays small.
+            var seconds = Math.Min(RecordedFrame.RoundStep(GameWindow.FrameSeconds), MaxFrameSeconds);
             // A paused game stands still: frames go on, so the window keeps drawing, but no time passes.
             session.Step(pause.IsPaused ? 0f : seconds);
             haptics.Update(seconds);
@@ -145,8 +154,8 @@ public static class DesktopHost
         {
             result = SaveLastFrame(window, renderer, session, overlay, path, error);
         }
-        session.End(output);
-        return result;
+        session.End(output, error);
+        return result == ExitCodes.Ok ? session.ExitCode : result;
     }
 
     // The window shows the room's own colour at once instead of staying empty while the game gets ready.

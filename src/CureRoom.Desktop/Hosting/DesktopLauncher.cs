@@ -1,4 +1,6 @@
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Recording;
+using CureRoom.Engine.Recording;
 using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Hosting;
@@ -7,7 +9,20 @@ namespace CureRoom.Desktop.Hosting;
 public static class DesktopLauncher
 {
     /// <summary>Runs and returns the exit code.</summary>
-    public static int Run(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error)
+    public static int Run(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error) =>
+        Run(options, factory, output, error, logged: false);
+
+    /// <summary>
+    /// <see cref="Run"/> with the run's log file: once the data folder is this game's, the header is written,
+    /// then everything the console shows goes to the file too, each line with its time.
+    /// </summary>
+    public static int RunLogged(DesktopOptions options, IGameFactory factory) =>
+        Run(options, factory, Console.Out, Console.Error, logged: true);
+
+    /// <summary>"Cannot replay 'FILE': the reason."</summary>
+    public static string CannotReplay(string path, PlayRecordException fault) => $"Cannot replay '{path}': {fault.Message}.";
+
+    private static int Run(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error, bool logged)
     {
         if (options.CheckContent)
         {
@@ -27,8 +42,60 @@ public static class DesktopLauncher
         using var folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var held);
         if (folderLock is null)
         {
+            // Said on the console only: the log file belongs to the game that holds the folder.
             error.WriteLine(held);
             return ExitCodes.Failure;
+        }
+        if (!logged)
+        {
+            return RunHeld(options, factory, output, error);
+        }
+
+        using var log = RunLog.Open(options.DataDirectory, RunLog.Header(options), error);
+        var loggedOutput = log.Tee(output);
+        var loggedError = log.Tee(error);
+        // The runtime's log writes to the console itself; it reaches the file through these.
+        Console.SetOut(loggedOutput);
+        Console.SetError(loggedError);
+        try
+        {
+            return RunHeld(options, factory, loggedOutput, loggedError);
+        }
+        finally
+        {
+            loggedOutput.Flush();
+            loggedError.Flush();
+            Console.SetOut(output);
+            Console.SetError(error);
+        }
+    }
+
+    private static int RunHeld(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error)
+    {
+        if (options.ReplayPath is { } replay)
+        {
+            // Checked before a window opens: a record that will not play is said at once.
+            try
+            {
+                PlayReplay.Open(replay, BuildInfo.Version).Dispose();
+            }
+            catch (PlayRecordException fault)
+            {
+                error.WriteLine(CannotReplay(replay, fault));
+                return ExitCodes.BadRecord;
+            }
+        }
+        else if (options.RecordPath is not null && options.Game.Seed is null)
+        {
+            // A record must name its seed, so one is picked here rather than inside the random source.
+            options = options with { Game = options.Game with { Seed = Environment.TickCount } };
+        }
+
+        if (options.ReplayPath is not null && !options.Headless && DisplayCheck.MissingDisplay() is not null)
+        {
+            // Without a display a replay needs no window: it plays headless, as fast as it goes.
+            output.WriteLine("No display: the record is replayed headless.");
+            options = options with { Headless = true };
         }
 
         using var stop = new StopSignal();

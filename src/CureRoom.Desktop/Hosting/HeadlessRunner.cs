@@ -1,6 +1,7 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
+using CureRoom.Engine.Recording;
 using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Hosting;
@@ -29,11 +30,16 @@ public static class HeadlessRunner
             error.WriteLine($"The game cannot start: {broken.Message}");
             return ExitCodes.Failure;
         }
+        catch (PlayRecordException fault)
+        {
+            error.WriteLine(DesktopLauncher.CannotReplay(options.ReplayPath!, fault));
+            return ExitCodes.BadRecord;
+        }
         while (!session.LimitReached && !stop.IsRequested)
         {
             session.Step(StepSeconds);
         }
-        session.End(output);
-        return ExitCodes.Ok;
+        session.End(output, error);
+        return session.ExitCode;
     }
 }

@@ -41,7 +41,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Opens a resizable window; null when the platform refused, with the reason in <paramref name="failure"/>.</summary>
     public static GameWindow? Open(int width, int height, bool verbose, MultisampleMode multisample, out string? failure) =>
-        Open(width, height, verbose, multisample, renderer => GlRenderer.WantsMultisampling(multisample, renderer), out failure);
+        Open(width, height, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
 
     /// <summary>
     /// Opens the window; with <see cref="MultisampleMode.Auto"/> it opens hidden and without multisampling first,
@@ -62,7 +62,7 @@ public sealed class GameWindow : IDisposable
             failure = "no usable OpenGL 3.3 here";
             return null;
         }
-        var renderer = GlRenderer.Current();
+        var renderer = GlInfo.RendererName();
         if (mode == MultisampleMode.Auto)
         {
             multisample = wantsMultisampling(renderer);

@@ -26,6 +26,9 @@ public sealed class PlatformServices
     /// <summary>The sound output; silent unless one is given.</summary>
     public IAudioDevice Audio { get; init; } = new SilentAudio();
 
+    /// <summary>The files a player can send with a bug report (the log, a play record); none unless given.</summary>
+    public IReadOnlyList<string> ReportFiles { get; init; } = [];
+
     /// <summary>Recording services in memory, for tests and headless runs.</summary>
     public static PlatformServices CreateRecording(int seed = 1) => new()
     {

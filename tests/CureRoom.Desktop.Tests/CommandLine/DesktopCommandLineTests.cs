@@ -1,5 +1,6 @@
 using CureRoom.Desktop.CommandLine;
 using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Recording;
 
 namespace CureRoom.Desktop.Tests.CommandLine;
 
@@ -21,6 +22,17 @@ public class DesktopCommandLineTests
         Assert.Equal(Path.GetFullPath("out/last.png"), options.ScreenshotPath);
         Assert.Equal(("/fonts/a.ttf", true, false, false), (options.FontPath, options.Debug, options.Headless, options.CheckContent));
         Assert.Equal(MultisampleMode.On, options.Multisample);
+    }
+
+    [Fact]
+    public void Record_and_replay_options_reach_the_run_as_full_paths()
+    {
+        var recording = DesktopCommandLine.TryParse(["--record", "plays/a.cureplay", "--autoplay"], out var errors)!;
+        var replaying = DesktopCommandLine.TryParse(["--replay", "a.cureplay", "--replay-speed", "fast", "--frames", "90", "--headless"], out var moreErrors)!;
+
+        Assert.Empty(errors.Concat(moreErrors));
+        Assert.Equal(Path.GetFullPath("plays/a.cureplay"), recording.RecordPath);
+        Assert.Equal((Path.GetFullPath("a.cureplay"), ReplaySpeed.Fast, 90), (replaying.ReplayPath, replaying.ReplaySpeed, replaying.Frames));
     }
 
     [Fact]
@@ -51,9 +63,16 @@ public class DesktopCommandLineTests
     [InlineData("--headless", "--levels", "2")]
     [InlineData("--no-such-option")]
     [InlineData("--msaa", "8x")]
+    [InlineData("--replay", "a.cureplay", "--record", "b.cureplay")]
+    [InlineData("--replay", "a.cureplay", "--autoplay")]
+    [InlineData("--replay", "a.cureplay", "--seed", "3")]
+    [InlineData("--replay", "a.cureplay", "--levels", "3")]
+    [InlineData("--replay-speed", "fast")]
+    [InlineData("--replay", "a.cureplay", "--replay-speed", "slowly")]
     [InlineData("--level", "0")]
     [InlineData("--autoplay", "--until-step", "0")]
     [InlineData("--until-step", "2")]
+    [InlineData("--replay", "a.cureplay", "--level", "3")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
@@ -83,7 +102,7 @@ public class DesktopCommandLineTests
         new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
         var lines = output.ToString().Split('\n');
 
-        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step", "--record", "--replay", "--replay-speed" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");

@@ -22,7 +22,7 @@ public sealed class MultisamplingTests : IDisposable
     [InlineData(MultisampleMode.On, "llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData(MultisampleMode.Off, "NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
     public void Multisampling_is_off_on_software_renderers_unless_asked_for(MultisampleMode mode, string? renderer, bool expected) =>
-        Assert.Equal(expected, GlRenderer.WantsMultisampling(mode, renderer));
+        Assert.Equal(expected, GlInfo.WantsMultisampling(mode, renderer));
 
     [WindowTheory]
     [InlineData("auto", "off")]

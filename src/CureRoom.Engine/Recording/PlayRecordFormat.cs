@@ -1,0 +1,126 @@
+using System.Text;
+
+namespace CureRoom.Engine.Recording;
+
+/// <summary>
+/// The layout of a play record file. It starts with <see cref="Magic"/> and the format number, then holds
+/// blocks: a header, frame blocks of about a second each, and a closing block. Every block is a kind byte, the
+/// payload's length and a 32-bit hash of the payload, then the payload. A frames block's payload is its first frame's
+/// number and its frame count, then the next piece of one deflate stream through all frames blocks, flushed at the block's end.
+/// A frame is a flag byte and only what changed: the pointer position and the step when they differ from the
+/// frame before (both on the first frame), a pause, first-touched preferences, a state check.
+/// </summary>
+internal static class PlayRecordFormat
+{
+    public static readonly byte[] Magic = Encoding.ASCII.GetBytes("CUREPLAY");
+
+    public const ushort FormatNumber = 1;
+
+    public const byte HeaderBlock = (byte)'H';
+    public const byte FramesBlock = (byte)'F';
+    public const byte EndBlock = (byte)'E';
+
+    /// <summary>A block larger than this is damage, not data.</summary>
+    public const int MaxBlockBytes = 16 << 20;
+
+    public const byte PointerDown = 0x01;
+    public const byte HasPosition = 0x02;
+    public const byte HasStep = 0x04;
+    public const byte HasPause = 0x08;
+    public const byte HasPreferences = 0x10;
+    public const byte HasCheck = 0x20;
+    public const byte StepInTicks = 0x40;
+    public const byte HasKey = 0x80;
+
+    /// <summary>Ticks of a step that is a whole number of <see cref="RecordedFrame.StepTick"/>s, or -1: those take two bytes instead of four and compress.</summary>
+    public static int Ticks(float step)
+    {
+        var ticks = MathF.Round(step / RecordedFrame.StepTick);
+        if (ticks < 0f || ticks > 1_000_000f)
+        {
+            return -1;
+        }
+        return BitConverter.SingleToInt32Bits(((int)ticks) / RecordedFrame.TicksPerSecond) == BitConverter.SingleToInt32Bits(step) ? (int)ticks : -1;
+    }
+
+    public static uint Checksum(ReadOnlySpan<byte> payload) => (uint)DigestBuilder.Of(payload);
+
+    public static void WritePreferences(BinaryWriter writer, IReadOnlyList<PreferenceEntry> entries)
+    {
+        writer.Write7BitEncodedInt(entries.Count);
+        foreach (var entry in entries)
+        {
+            writer.Write(entry.Key);
+            writer.Write((byte)entry.Kind);
+            if (entry.Kind == PreferenceKind.Text)
+            {
+                writer.Write(entry.Text ?? string.Empty);
+            }
+            else if (entry.Kind == PreferenceKind.Number)
+            {
+                writer.Write(entry.Number);
+            }
+            else if (entry.Kind is PreferenceKind.Backup or PreferenceKind.SaveProblem)
+            {
+                writer.Write(entry.Text is not null);
+                writer.Write(entry.Text ?? string.Empty);
+            }
+        }
+    }
+
+    public static void ReadPreferences(BinaryReader reader, List<PreferenceEntry> into)
+    {
+        var count = reader.Read7BitEncodedInt();
+        if (count < 0 || count > 100_000)
+        {
+            throw new InvalidDataException($"{count} preferences");
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var key = reader.ReadString();
+            var kind = (PreferenceKind)reader.ReadByte();
+            into.Add(kind switch
+            {
+                PreferenceKind.Absent => new PreferenceEntry(key, kind),
+                PreferenceKind.Text => new PreferenceEntry(key, kind, Text: reader.ReadString()),
+                PreferenceKind.Number => new PreferenceEntry(key, kind, Number: reader.ReadInt32()),
+                PreferenceKind.Backup or PreferenceKind.SaveProblem => ReadOptionalText(reader, key, kind),
+                _ => throw new InvalidDataException($"preference kind {(byte)kind}"),
+            });
+        }
+    }
+
+    private static PreferenceEntry ReadOptionalText(BinaryReader reader, string key, PreferenceKind kind)
+    {
+        var present = reader.ReadBoolean();
+        var text = reader.ReadString();
+        return new PreferenceEntry(key, kind, Text: present ? text : null);
+    }
+
+    public static void WriteState(BinaryWriter writer, in PlayState state, bool shortened)
+    {
+        writer.Write7BitEncodedInt(state.Level);
+        writer.Write7BitEncodedInt(state.Cash);
+        writer.Write7BitEncodedInt(state.AnalyticsLines);
+        if (shortened)
+        {
+            writer.Write((uint)state.AnalyticsHash);
+            writer.Write((uint)state.SceneHash);
+        }
+        else
+        {
+            writer.Write(state.AnalyticsHash);
+            writer.Write(state.SceneHash);
+        }
+    }
+
+    public static PlayState ReadState(BinaryReader reader, bool shortened)
+    {
+        var level = reader.Read7BitEncodedInt();
+        var cash = reader.Read7BitEncodedInt();
+        var lines = reader.Read7BitEncodedInt();
+        return shortened
+            ? new PlayState(level, cash, lines, reader.ReadUInt32(), reader.ReadUInt32())
+            : new PlayState(level, cash, lines, reader.ReadUInt64(), reader.ReadUInt64());
+    }
+}

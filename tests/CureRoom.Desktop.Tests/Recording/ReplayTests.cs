@@ -1,0 +1,186 @@
+using System.Text.RegularExpressions;
+using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Recording;
+using CureRoom.Desktop.Tests.Support;
+using CureRoom.Engine.Recording;
+
+namespace CureRoom.Desktop.Tests.Recording;
+
+// Recorded plays replayed through the program's own entry points: the state they reach and what they say.
+public sealed partial class ReplayTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("cureroom-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void Three_levels_played_in_the_window_replay_headless_to_the_same_state_each_time()
+    {
+        // The built-in player also opens the settings on the first idle room and flips both switches off and on;
+        // --levels ends the run the way the close button does.
+        var record = Path.Combine(folder, "three.cureplay");
+        var (code, _, error) = DesktopProcess.Run(["--autoplay", "--levels", "3", "--record", record, "--data-dir", Path.Combine(folder, "play")]);
+        Assert.True(code == 0, error);
+
+        var first = DesktopProcess.Run(["--headless", "--replay", record, "--data-dir", Path.Combine(folder, "replay1")], DesktopProcess.NoDisplay());
+        var second = DesktopProcess.Run(["--headless", "--replay", record, "--data-dir", Path.Combine(folder, "replay2")], DesktopProcess.NoDisplay());
+
+        Assert.True(first.ExitCode == 0, first.Output + first.Error);
+        Assert.Contains(ReplayReport.SameLine, first.Output);
+        Assert.Matches(@"Reached:  level 4, cash \d+, \d+ analytics lines, digest [0-9a-f]{16}", first.Output);
+        Assert.Equal(0, second.ExitCode);
+        Assert.Equal(Reached(first.Output), Reached(second.Output));
+    }
+
+    [Fact]
+    public void A_headless_play_replays_to_the_recorded_state_and_writes_nothing_into_the_data_folder()
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+        var replayData = Path.Combine(folder, "replay");
+
+        var code = Run(Options(ContentCopy.Shipped, replay: record, dataDir: replayData), out var output, out var error);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains(ReplayReport.SameLine, output);
+        Assert.False(Directory.Exists(replayData) && Directory.EnumerateFiles(replayData, "*.json*").Any(), "a replay keeps the game's data in memory");
+    }
+
+    [Fact]
+    public void A_changed_level_makes_the_replay_say_at_which_frame_and_in_what_it_parts()
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+        var changed = ContentCopy.Into(folder);
+        var level = Path.Combine(changed, "levels", "Level02_Pip.json");
+        // The first splinter of the second patient sits a centimetre further right.
+        File.WriteAllText(level, File.ReadAllText(level).Replace("[-0.261, 0.592, -0.854]", "[-0.251, 0.592, -0.854]", StringComparison.Ordinal));
+
+        var code = Run(Options(changed, replay: record), out var output, out _);
+
+        Assert.Equal(ExitCodes.Failure, code);
+        var parting = PartingLine().Match(output);
+        Assert.True(parting.Success, output);
+        Assert.True(int.Parse(parting.Groups[1].Value) > PlayRecorder.CheckInterval, "the first level is the same, so the early checks agree");
+        Assert.Contains("the scene differs", parting.Value);
+    }
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "cut in half", "is faulty: the record is cut off" },
+        { "a byte changed", "is faulty: the block after frame" },
+        { "another build", "recorded by CureRoom 0.0.1+feedbeef and this is CureRoom" },
+        { "not a record", "this is not a CureRoom play record" },
+        { "missing", "cannot be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_faulty_record_is_named_with_its_fault_and_exit_3_without_a_stack_trace(string fault, string message)
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+        var bytes = File.ReadAllBytes(record);
+        switch (fault)
+        {
+            case "cut in half":
+                File.WriteAllBytes(record, bytes[..(bytes.Length / 2)]);
+                break;
+            case "a byte changed":
+                bytes[bytes.Length / 2] ^= 0x40;
+                File.WriteAllBytes(record, bytes);
+                break;
+            case "another build":
+                using (var writer = new PlayRecordWriter(File.Create(record), new PlayRecordHeader("0.0.1+feedbeef", 5, true, 20, "Elsewhere", "", "2026-01-01T00:00:00Z")))
+                {
+                    writer.Finish([], default);
+                }
+                break;
+            case "not a record":
+                File.WriteAllText(record, "{\"event\":\"level_start\"}\n");
+                break;
+            case "missing":
+                File.Delete(record);
+                break;
+        }
+
+        var (code, output, error) = DesktopProcess.Run(["--headless", "--replay", record, "--data-dir", Path.Combine(folder, "replay")], DesktopProcess.NoDisplay());
+
+        Assert.Equal(ExitCodes.BadRecord, code);
+        Assert.Contains(message, error);
+        Assert.Contains(record, error);
+        Assert.DoesNotContain("   at ", output + error);
+        Assert.DoesNotContain("Exception", output + error);
+        if (fault == "cut in half")
+        {
+            // The frames before the cut are the bug report: they are replayed before the fault is named.
+            Assert.Matches(@"Replayed [1-9]\d* frames", output);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_a_replay_plays_headless_by_itself()
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+
+        var (code, output, error) = DesktopProcess.Run(["--replay", record, "--data-dir", Path.Combine(folder, "replay")], DesktopProcess.NoDisplay());
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains("No display: the record is replayed headless.", output);
+        Assert.Contains(ReplayReport.SameLine, output);
+    }
+
+    [WindowFact]
+    public void A_record_replays_in_the_window_too_and_reaches_the_same_state()
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+        var shot = Path.Combine(folder, "replayed.png");
+
+        var (code, output, error) = DesktopProcess.Run(["--replay", record, "--replay-speed", "fast", "--screenshot", shot, "--data-dir", Path.Combine(folder, "replay")]);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains(ReplayReport.SameLine, output);
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
+    public void A_record_file_that_cannot_be_written_costs_a_warning_and_the_game_plays_on()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var (code, output, _) = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--record", "/dev/full", "--data-dir", Path.Combine(folder, "play")], DesktopProcess.NoDisplay());
+
+        Assert.Equal(0, code);
+        Assert.Contains("[warning] Cannot record to '/dev/full'", output);
+        Assert.Contains("Cures completed: 1", output);
+    }
+
+    private static string Reached(string output) => output.Split('\n').Single(l => l.StartsWith("Reached:", StringComparison.Ordinal));
+
+    private static int Run(DesktopOptions options, out string output, out string error)
+    {
+        var outWriter = new StringWriter();
+        var errorWriter = new StringWriter();
+        var code = DesktopLauncher.Run(options, new CureRoomGameFactory(), outWriter, errorWriter);
+        output = outWriter.ToString();
+        error = errorWriter.ToString();
+        return code;
+    }
+
+    private DesktopOptions Options(string content, string? record = null, string? replay = null, string? dataDir = null) => new(
+        dataDir ?? Path.Combine(folder, replay is null ? "play" : "replay"),
+        replay is null ? new GameOptions(content, Autoplay: true, Levels: 2, Seed: 5) : new GameOptions(content),
+        Headless: true,
+        RecordPath: record,
+        ReplayPath: replay);
+
+
+    [GeneratedRegex(@"The replay parts from the record at frame (\d+) \(frame \d+ still agreed\): .*")]
+    private static partial Regex PartingLine();
+}
