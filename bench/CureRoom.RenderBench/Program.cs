@@ -12,8 +12,14 @@ using Raylib_cs;
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- frames [W H] [SHOTS_DIR]
 //       frame times of our renderer against a bare raylib loop drawing the same meshes; with a folder,
 //       one frame of each is saved there as bench-ours.png and bench-bare.png
-//   dotnet run -c Release --project bench/CureRoom.RenderBench -- startup [N]
-//       process start to first presented frame of the built game, over N runs
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- startup [N [GAME]]
+//       process start to first presented frame of the game (the built one, or the executable GAME, such as
+//       the published one) against a bare raylib window opened with the same flags, alternately, N runs each
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- bare-window on|off [FRAMES]
+//       the floor of both: a raylib window with the game's flags presenting FRAMES cleared frames (default 1)
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- window [FRAMES [GAME]]
+//       the game autoplaying FRAMES frames in its window (default 10000) and then the bare window for as
+//       many: frame-time median and 99th percentile, peak memory, resident memory at frame 1000 and at the end
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- showcase [desktop options]
 //       the renderer's showcase scene in the game's window (drag the chalk), with the game's options
 var mode = args.Length > 0 ? args[0] : "frames";
@@ -23,14 +29,16 @@ return mode switch
         args.Length > 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540,
         args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960,
         args.Length > 3 ? args[3] : null),
-    "startup" => Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10),
+    "startup" => Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
+    "bare-window" => BareWindow(args.Length > 1 && args[1] == "on", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1),
+    "window" => WindowRun(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
     "showcase" => new DesktopCommandLine(options => DesktopLauncher.Run(options, new ShowcaseFactory(), Console.Out, Console.Error)).Invoke(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs] | showcase [options]]");
+    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs [game]] | window [frames [game]] | bare-window on|off [frames] | showcase [options]]");
     return 1;
 }
 
@@ -148,32 +156,110 @@ static double Median(List<double> values)
     return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2d;
 }
 
-static int Startup(int runs)
+static int Startup(int runs, string? gameExecutable)
 {
-    var game = Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll");
+    var bench = Path.Combine(AppContext.BaseDirectory, "CureRoom.RenderBench.dll");
     var data = Directory.CreateTempSubdirectory("cureroom-startup-").FullName;
-    var seconds = new List<double>();
+    var (first, drawn, bare, firstRatios, drawnRatios) = (new List<double>(), new List<double>(), new List<double>(), new List<double>(), new List<double>());
     for (var i = 0; i < runs; i++)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { game, "--frames", "1", "--debug", "--data-dir", data })
+        var game = gameExecutable is null
+            ? Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"), "--frames", "1", "--debug", "--data-dir", data])
+            : Launch(gameExecutable, ["--frames", "1", "--debug", "--data-dir", data]);
+        // The bare window gets the flags the game ended with: multisampling only where the game chose it.
+        var multisampled = game.Output.Contains("multisampling on", StringComparison.Ordinal);
+        var window = Launch("dotnet", [bench, "bare-window", multisampled ? "on" : "off"]);
+        if (game.First is not { } gameFirst || game.Drawn is not { } gameDrawn || window.First is not { } windowFirst)
         {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("First frame presented", StringComparison.Ordinal));
-        if (line is null)
-        {
-            Console.Error.WriteLine($"run {i}: no first-frame line (exit {process.ExitCode}): {process.StandardError.ReadToEnd()}");
+            Console.Error.WriteLine($"run {i}: a start-up line is missing: {game.Output} {window.Output}");
             return 1;
         }
-        seconds.Add(double.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture));
+        first.Add(gameFirst);
+        drawn.Add(gameDrawn);
+        bare.Add(windowFirst);
+        firstRatios.Add(gameFirst / windowFirst);
+        drawnRatios.Add(gameDrawn / windowFirst);
     }
     Directory.Delete(data, recursive: true);
-    var median = Median(seconds);
+    var (firstMedian, drawnMedian, bareMedian) = (Median(first), Median(drawn), Median(bare));
+    var (firstRatio, drawnRatio) = (Median(firstRatios), Median(drawnRatios));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"process start to first presented frame over {runs} runs: median {median:F3} s, min {seconds[0]:F3} s, max {seconds[^1]:F3} s (goal under 1 s)"));
-    return seconds[^1] < 1.0 ? 0 : 1;
+        $"process start to a presented frame, {runs} alternating runs each of {(gameExecutable is null ? "the built game" : gameExecutable)} and a bare raylib window with the same flags (median, min - max):"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare raylib window, first frame: {bareMedian:F3} s ({bare[0]:F3} - {bare[^1]:F3})"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game, first frame:               {firstMedian:F3} s ({first[0]:F3} - {first[^1]:F3}), ratio {firstRatio:F2} (goal at most 1.5)"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game, first frame with the game: {drawnMedian:F3} s ({drawn[0]:F3} - {drawn[^1]:F3}), ratio {drawnRatio:F2}"));
+    Console.WriteLine("  (ratios are medians of the per-run ratios)");
+    return firstRatio <= 1.5 ? 0 : 1;
+}
+
+static (double? First, double? Drawn, string Output) Launch(string file, string[] args)
+{
+    var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var arg in args)
+    {
+        start.ArgumentList.Add(arg);
+    }
+    using var process = Process.Start(start)!;
+    var error = process.StandardError.ReadToEndAsync();
+    var output = process.StandardOutput.ReadToEnd();
+    process.WaitForExit();
+    return (Seconds(output, StartupReport.Prefix), Seconds(output, StartupReport.GameDrawnPrefix), $"exit {process.ExitCode}: {output} {error.Result}");
+}
+
+static double? Seconds(string output, string prefix)
+{
+    var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(prefix + " ", StringComparison.Ordinal));
+    return line is null ? null : double.Parse(line[(prefix.Length + 1)..].Split(' ')[0], CultureInfo.InvariantCulture);
+}
+
+static int BareWindow(bool multisample, int frames)
+{
+    var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0);
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(flags);
+    Raylib.InitWindow(540, 960, "CureRoom");
+    var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+    Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+    var frameTimes = new FrameTimeStats();
+    var memory = new MemoryReport();
+    for (var frame = 1; frame <= frames; frame++)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.StartColor);
+        Raylib.EndDrawing();
+        if (frame == 1)
+        {
+            Console.WriteLine(StartupReport.FirstFrameLine());
+        }
+        frameTimes.MarkPresented(Stopwatch.GetTimestamp());
+        memory.MarkFrame(frame);
+    }
+    Console.WriteLine(frameTimes.SummaryLine());
+    Console.WriteLine(memory.SummaryLine(frames));
+    Raylib.CloseWindow();
+    return 0;
+}
+
+static int WindowRun(int frames, string? gameExecutable)
+{
+    var data = Directory.CreateTempSubdirectory("cureroom-window-").FullName;
+    string[] gameArgs = ["--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--debug", "--data-dir", data];
+    var game = gameExecutable is null
+        ? Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"), .. gameArgs])
+        : Launch(gameExecutable, gameArgs);
+    var multisampled = game.Output.Contains("multisampling on", StringComparison.Ordinal);
+    var bare = Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.RenderBench.dll"), "bare-window", multisampled ? "on" : "off", frames.ToString(CultureInfo.InvariantCulture)]);
+    Directory.Delete(data, recursive: true);
+    Console.WriteLine($"{frames} frames of {(gameExecutable is null ? "the built game" : gameExecutable)} autoplaying, then of a bare raylib window with the same flags:");
+    foreach (var (name, run) in new[] { ("game", game), ("bare", bare) })
+    {
+        foreach (var line in run.Output.Split('\n'))
+        {
+            if (line.StartsWith(FrameTimeStats.Prefix, StringComparison.Ordinal) || line.StartsWith(MemoryReport.Prefix, StringComparison.Ordinal) || line.StartsWith("Renderer:", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"  {name}: {line.Trim()}");
+            }
+        }
+    }
+    return 0;
 }

@@ -1,4 +1,5 @@
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
 
 namespace CureRoom.Desktop;
@@ -14,6 +15,7 @@ namespace CureRoom.Desktop;
 /// <param name="CheckContent">Only check the content and exit.</param>
 /// <param name="WindowWidth">Width the window opens with, in window pixels.</param>
 /// <param name="WindowHeight">Height the window opens with, in window pixels.</param>
+/// <param name="Multisample">Whether the window multisamples: by default only where the GPU is real.</param>
 /// <param name="RecordPath">Record the play into this file.</param>
 /// <param name="ReplayPath">Play this record back instead of reading the pointer.</param>
 /// <param name="ReplaySpeed">How fast a replay runs; null: as recorded in a window, as fast as it goes headless.</param>
@@ -28,6 +30,7 @@ public sealed record DesktopOptions(
     bool CheckContent = false,
     int WindowWidth = 540,
     int WindowHeight = 960,
+    MultisampleMode Multisample = MultisampleMode.Auto,
     string? RecordPath = null,
     string? ReplayPath = null,
     ReplaySpeed? ReplaySpeed = null);

@@ -27,24 +27,14 @@ namespace CureRoom.Engine;
 /// </summary>
 public sealed class World
 {
-    private static readonly Predicate<Component> IsUnregistered = static c =>
-    {
-        if (c.IsActiveAndEnabled)
-        {
-            return false;
-        }
-        c.InUpdateList = false;
-        return true;
-    };
-
-    private readonly List<Component> updating = [];
-    private readonly List<Component> enabledThisFrame = [];
+    // Only components whose type overrides the callback are listed: most leave OnUpdate empty.
+    private readonly CallbackList updating = new(FrameCallbacks.Update);
+    private readonly CallbackList pausing = new(FrameCallbacks.AppPause);
     private readonly List<Component> startQueue = [];
     private readonly List<Component> startBatch = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Camera> cameras = [];
     private readonly List<EngineObject> destroyQueue = [];
-    private bool updateListDirty;
     private Node? dragNode;
 
     /// <summary>Makes a world with the given services and makes it <see cref="Current"/>.</summary>
@@ -94,8 +84,8 @@ public sealed class World
     /// <summary>The node pressed by the pointer this drag, if any.</summary>
     public Node? DragNode => dragNode.IsAlive() ? dragNode : null;
 
-    /// <summary>Components currently receiving frame updates.</summary>
-    public int UpdatingCount => updating.Count;
+    /// <summary>Components in the update list: those whose type overrides <see cref="Component.OnUpdate"/>.</summary>
+    public int UpdatingCount => updating.Items.Count;
 
     /// <summary>The first running camera marked as main, or null.</summary>
     public Camera? MainCamera
@@ -139,7 +129,9 @@ public sealed class World
     /// <summary>Tells every live component that the app is paused (true) or back (false); a pause flushes the preferences.</summary>
     public void AppPause(bool paused)
     {
-        foreach (var component in CollectLive())
+        pausing.Merge();
+        // A copy: a pause callback may enable or disable components.
+        foreach (var component in pausing.Items.ToArray())
         {
             if (component.IsActiveAndEnabled)
             {
@@ -209,26 +201,6 @@ public sealed class World
         }
     }
 
-    private List<Component> CollectLive()
-    {
-        var live = new List<Component>(updating.Count);
-        foreach (var component in updating)
-        {
-            if (component.IsActiveAndEnabled)
-            {
-                live.Add(component);
-            }
-        }
-        foreach (var component in enabledThisFrame)
-        {
-            if (component.IsActiveAndEnabled && !live.Contains(component))
-            {
-                live.Add(component);
-            }
-        }
-        return live;
-    }
-
     private Node? PickNode()
     {
         var camera = MainCamera;
@@ -276,7 +248,7 @@ public sealed class World
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsActiveAndEnabled)
+            if (component.IsActiveAndEnabled && (component.Callbacks & FrameCallbacks.PointerDrag) != 0)
             {
                 Invoke(component, static c => c.OnPointerDrag());
             }
@@ -285,10 +257,11 @@ public sealed class World
 
     private void RunUpdates()
     {
-        MergeUpdateList();
-        for (var i = 0; i < updating.Count; i++)
+        updating.Merge();
+        var list = updating.Items;
+        for (var i = 0; i < list.Count; i++)
         {
-            var component = updating[i];
+            var component = list[i];
             if (!component.IsActiveAndEnabled || !component.IsStarted)
             {
                 continue;
@@ -302,24 +275,6 @@ public sealed class World
                 ReportFailure(component, error);
             }
         }
-    }
-
-    private void MergeUpdateList()
-    {
-        if (updateListDirty)
-        {
-            updating.RemoveAll(IsUnregistered);
-            updateListDirty = false;
-        }
-        foreach (var component in enabledThisFrame)
-        {
-            if (component.IsActiveAndEnabled && !component.InUpdateList)
-            {
-                component.InUpdateList = true;
-                updating.Add(component);
-            }
-        }
-        enabledThisFrame.Clear();
     }
 
     private void RunDestroys()
@@ -343,13 +298,15 @@ public sealed class World
 
     internal void Register(Component component)
     {
-        if (!component.InUpdateList)
-        {
-            enabledThisFrame.Add(component);
-        }
+        updating.Add(component);
+        pausing.Add(component);
     }
 
-    internal void Unregister(Component component) => updateListDirty = true;
+    internal void Unregister(Component component)
+    {
+        updating.Remove(component);
+        pausing.Remove(component);
+    }
 
     internal void RegisterCollider(Collider collider)
     {

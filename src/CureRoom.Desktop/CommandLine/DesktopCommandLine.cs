@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
 using CureRoom.Engine.Services.Local;
 
@@ -72,6 +73,13 @@ public sealed class DesktopCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<MultisampleMode> Msaa = new("--msaa")
+    {
+        Description = "4x multisampling: auto (off on software GL), on or off.",
+        HelpName = "auto|on|off",
+        DefaultValueFactory = _ => MultisampleMode.Auto,
+    };
+
     private readonly Option<bool> Debug = new("--debug")
     {
         Description = "Show the frame rate and frame time.",
@@ -100,11 +108,12 @@ public sealed class DesktopCommandLine
     {
         Levels.Validators.Add(RequirePositive);
         Frames.Validators.Add(RequirePositive);
+        Msaa.AcceptOnlyFromAmong("auto", "on", "off");
         StartLevel.Validators.Add(RequirePositive);
         UntilStep.Validators.Add(RequirePositive);
         Root = new RootCommand("CureRoom: treat a cartoon patient.")
         {
-            DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Debug,
+            DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Msaa, Debug,
             Record, Replay, Speed,
         };
         Root.Options.Add(StartLevel);
@@ -180,6 +189,7 @@ public sealed class DesktopCommandLine
             FontPath: parse.GetValue(Font),
             Debug: parse.GetValue(Debug),
             CheckContent: parse.GetValue(CheckContent),
+            Multisample: parse.GetValue(Msaa),
             RecordPath: parse.GetValue(Record) is { } record ? Path.GetFullPath(record) : null,
             ReplayPath: parse.GetValue(Replay) is { } replay ? Path.GetFullPath(replay) : null,
             ReplaySpeed: parse.GetValue(Speed));

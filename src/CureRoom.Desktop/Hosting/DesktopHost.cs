@@ -43,8 +43,20 @@ public static class DesktopHost
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, out var windowFailure);
+        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample, out var windowFailure);
+        if (window is not null)
+        {
+            PresentStartFrame(options.Debug, output);
+        }
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();
+        if (window is not null && fontWarning is not null)
+        {
+            error.WriteLine(fontWarning);
+        }
+        // The shaders compile while the game may still be loading on its worker.
+        var (font, renderer, drawFailure) = window is null ? (null, null, null) : PrepareDrawing(raster, fontPath, error);
+        using var fontInUse = font;
+        using var drawing = renderer;
         GameSession session;
         try
         {
@@ -65,37 +77,30 @@ public static class DesktopHost
         using var sound = audio;
         // The game was built on a worker; its static lookups read the current world of this thread.
         World.Current = session.World;
-        if (window is null)
+        if (window is null || font is null)
         {
             error.WriteLine($"CureRoom could not open its window: {windowFailure} (use --headless to run without one).");
             return ExitCodes.NoDisplay;
         }
-        // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
-        // the audio device, then (on the first frame that wants it) SDL's gamepads; they close in reverse order.
-        sound?.Open();
-        log.Info($"GL renderer: {GlInfo.Describe()}");
-        if (fontWarning is not null)
-        {
-            error.WriteLine(fontWarning);
-        }
-        NativeCallTrace.Enter(GameWindow.Library, "font upload and shaders");
-        using var font = UiFont.FromRaster(raster, fontPath, error);
-        SceneRenderer renderer;
-        try
-        {
-            renderer = new SceneRenderer(font);
-        }
-        catch (InvalidOperationException failure)
+        if (renderer is null)
         {
             // GL older than 3.3 opens a window but cannot compile our shaders.
-            error.WriteLine($"CureRoom cannot draw here: {failure.Message}");
+            error.WriteLine($"CureRoom cannot draw here: {drawFailure}");
             session.End(output, error);
             return ExitCodes.NoDisplay;
         }
-        NativeCallTrace.Done(GameWindow.Library, "font upload and shaders");
-        using var drawing = renderer;
+        // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
+        // the shaders compile, then the audio device opens, then (on the first frame that wants it) SDL's
+        // gamepads; they close in reverse order.
+        sound?.Open();
+        log.Info($"GL renderer: {GlInfo.Describe()}, multisampling {(window.Multisampled ? "on" : "off")}");
+        if (options.Debug)
+        {
+            output.WriteLine($"Renderer: {window.Renderer ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}.");
+        }
         var overlay = options.Debug ? new DebugOverlay(font) : null;
         var frameTimes = options.Debug ? new FrameTimeStats() : null;
+        var memory = options.Debug ? new MemoryReport() : null;
         var pause = new AppPauseTracker();
         var world = session.World;
         var firstFrame = true;
@@ -131,9 +136,10 @@ public static class DesktopHost
             Raylib.EndDrawing();
             if (firstFrame && options.Debug)
             {
-                output.WriteLine(StartupReport.FirstFrameLine());
+                output.WriteLine(StartupReport.GameDrawnLine());
             }
             frameTimes?.MarkPresented(Stopwatch.GetTimestamp());
+            memory?.MarkFrame(session.Frames);
             firstFrame = false;
         }
         NativeCallTrace.Done(GameWindow.Library, "frames");
@@ -142,6 +148,7 @@ public static class DesktopHost
         if (frameTimes is not null)
         {
             output.WriteLine(frameTimes.SummaryLine());
+            output.WriteLine(memory!.SummaryLine(session.Frames));
         }
         var result = ExitCodes.Ok;
         if (options.ScreenshotPath is { } path)
@@ -150,6 +157,36 @@ public static class DesktopHost
         }
         session.End(output, error);
         return result == ExitCodes.Ok ? session.ExitCode : result;
+    }
+
+    // The window shows the room's own colour at once instead of staying empty while the game gets ready.
+    private static void PresentStartFrame(bool debug, TextWriter output)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.StartColor);
+        Raylib.EndDrawing();
+        if (debug)
+        {
+            output.WriteLine(StartupReport.FirstFrameLine());
+        }
+    }
+
+    private static (UiFont Font, SceneRenderer? Renderer, string? Failure) PrepareDrawing(FontRaster? raster, string? fontPath, TextWriter error)
+    {
+        NativeCallTrace.Enter(GameWindow.Library, "font upload and shaders");
+        var font = UiFont.FromRaster(raster, fontPath, error);
+        try
+        {
+            return (font, new SceneRenderer(font), null);
+        }
+        catch (InvalidOperationException failure)
+        {
+            return (font, null, failure.Message);
+        }
+        finally
+        {
+            NativeCallTrace.Done(GameWindow.Library, "font upload and shaders");
+        }
     }
 
     private static (FontRaster? Raster, string? Path, string? Warning) PrepareFont(string? requested)

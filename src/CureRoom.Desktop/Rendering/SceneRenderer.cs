@@ -16,6 +16,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Colour of the bars beside or above the logical screen.</summary>
     public static readonly Color BarColor = new(18, 16, 22, 255);
 
+    /// <summary>The window's colour before the game is drawn: the room's wall and background colour.</summary>
+    public static readonly Color StartColor = new(249, 220, 214, 255);
+
     private readonly MeshPass meshes = new();
     private readonly ParticlePass particles = new();
     private readonly UiPass ui;

@@ -30,11 +30,25 @@ public sealed class GameWindow : IDisposable
     /// <summary>True while the window has the input focus.</summary>
     public bool IsFocused => Raylib.IsWindowFocused();
 
+    /// <summary>The GL renderer's name as the driver gives it, or null when it could not be read.</summary>
+    public string? Renderer { get; private init; }
+
+    /// <summary>True when the window's framebuffer is 4× multisampled.</summary>
+    public bool Multisampled { get; private init; }
+
     /// <summary>Library name used in the native call trace.</summary>
     internal const string Library = "libraylib.so";
 
     /// <summary>Opens a resizable window; null when the platform refused, with the reason in <paramref name="failure"/>.</summary>
-    public static GameWindow? Open(int width, int height, bool verbose, out string? failure)
+    public static GameWindow? Open(int width, int height, bool verbose, MultisampleMode multisample, out string? failure) =>
+        Open(width, height, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
+
+    /// <summary>
+    /// Opens the window; with <see cref="MultisampleMode.Auto"/> it opens hidden and without multisampling first,
+    /// so the renderer can be asked, and shows it when that is right or opens it again with multisampling.
+    /// Only a real GPU pays for the second opening, and it is quick there.
+    /// </summary>
+    internal static GameWindow? Open(int width, int height, bool verbose, MultisampleMode mode, Func<string?, bool> wantsMultisampling, out string? failure)
     {
         using var hold = X11Connection.Open(out failure);
         if (failure is not null)
@@ -42,20 +56,51 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        NativeCallTrace.Enter(Library, "InitWindow");
-        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
-        NativeCallTrace.Done(Library, "InitWindow");
-        if (!Raylib.IsWindowReady())
+        var multisample = mode == MultisampleMode.On;
+        if (!InitWindow(width, height, multisample, hidden: mode == MultisampleMode.Auto))
         {
             failure = "no usable OpenGL 3.3 here";
             return null;
+        }
+        var renderer = GlInfo.RendererName();
+        if (mode == MultisampleMode.Auto)
+        {
+            multisample = wantsMultisampling(renderer);
+            // raylib keeps the flags of the first opening, so the second one is hidden too until shown here.
+            if (multisample)
+            {
+                Raylib.CloseWindow();
+                if (!InitWindow(width, height, multisample: true, hidden: true))
+                {
+                    failure = "no usable OpenGL 3.3 with multisampling here";
+                    return null;
+                }
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-        return new GameWindow { open = true, rawClicks = X11RawClicks.Open() };
+        return new GameWindow { open = true, rawClicks = X11RawClicks.Open(), Renderer = renderer, Multisampled = multisample };
+    }
+
+    private static bool InitWindow(int width, int height, bool multisample, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Raylib.SetConfigFlags(flags);
+        NativeCallTrace.Enter(Library, "InitWindow");
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
+        NativeCallTrace.Done(Library, "InitWindow");
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>

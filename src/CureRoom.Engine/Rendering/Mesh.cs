@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace CureRoom.Engine.Rendering;
@@ -8,11 +7,17 @@ namespace CureRoom.Engine.Rendering;
 /// indices (three per triangle, wound so that Cross(b − a, c − a) points out of the front face).
 /// <see cref="Version"/> grows with every change so a renderer knows when to upload again.
 /// Primitive meshes from <see cref="Create(PrimitiveParameters)"/> are shared and read-only; <see cref="Clone"/>
-/// gives a copy to edit.
+/// gives a copy to edit. Mesh renderers take theirs through <see cref="AcquirePrimitive"/> and give it back,
+/// so the sizes one level uses leave the shared set with the level's renderers.
 /// </summary>
 public sealed class Mesh
 {
-    private static readonly ConcurrentDictionary<PrimitiveParameters, Mesh> Primitives = new();
+    private static readonly Dictionary<PrimitiveParameters, Mesh> Primitives = [];
+    private static readonly Lock PrimitivesLock = new();
+
+    // Renderers holding this shared primitive; one made through Create stays shared for good.
+    private int primitiveUsers;
+    private bool primitivePinned;
 
     private Vector3[] positions;
     private Vector3[] normals;
@@ -67,8 +72,52 @@ public sealed class Mesh
     public MeshBounds Bounds { get; private set; }
 
     /// <summary>The shared, read-only mesh for a primitive shape and sizes.</summary>
-    public static Mesh Create(PrimitiveParameters parameters) =>
-        Primitives.GetOrAdd(parameters.Sanitized(), static p => PrimitiveMeshBuilder.Build(p).Freeze());
+    public static Mesh Create(PrimitiveParameters parameters)
+    {
+        lock (PrimitivesLock)
+        {
+            var mesh = SharedPrimitive(parameters.Sanitized());
+            mesh.primitivePinned = true;
+            return mesh;
+        }
+    }
+
+    /// <summary>The shared mesh for <paramref name="parameters"/>, held until <see cref="ReleasePrimitive"/>.</summary>
+    internal static Mesh AcquirePrimitive(PrimitiveParameters parameters)
+    {
+        lock (PrimitivesLock)
+        {
+            var mesh = SharedPrimitive(parameters.Sanitized());
+            mesh.primitiveUsers++;
+            return mesh;
+        }
+    }
+
+    /// <summary>Gives back a mesh from <see cref="AcquirePrimitive"/>; the last user's release drops it from the shared set.</summary>
+    internal static void ReleasePrimitive(Mesh mesh, PrimitiveParameters parameters)
+    {
+        lock (PrimitivesLock)
+        {
+            if (--mesh.primitiveUsers == 0 && !mesh.primitivePinned)
+            {
+                var key = parameters.Sanitized();
+                if (Primitives.TryGetValue(key, out var shared) && ReferenceEquals(shared, mesh))
+                {
+                    Primitives.Remove(key);
+                }
+            }
+        }
+    }
+
+    private static Mesh SharedPrimitive(PrimitiveParameters key)
+    {
+        if (!Primitives.TryGetValue(key, out var mesh))
+        {
+            mesh = PrimitiveMeshBuilder.Build(key).Freeze();
+            Primitives.Add(key, mesh);
+        }
+        return mesh;
+    }
 
     /// <summary>The shared mesh for <paramref name="shape"/> with the given sizes (the ones the shape does not use are ignored).</summary>
     public static Mesh Create(PrimitiveShape shape, float radius = 0.5f, float height = 1f, Vector3 size = default, float tubeRadius = 0.15f, int segments = 24) =>

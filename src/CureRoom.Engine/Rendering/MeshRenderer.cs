@@ -46,8 +46,13 @@ public sealed class MeshRenderer : Renderer
             var key = Primitive;
             if (primitiveMesh is null || key != primitiveKey)
             {
+                var previous = primitiveMesh;
+                primitiveMesh = Mesh.AcquirePrimitive(key);
+                if (previous is not null)
+                {
+                    Mesh.ReleasePrimitive(previous, primitiveKey);
+                }
                 primitiveKey = key;
-                primitiveMesh = Mesh.Create(key);
             }
             return primitiveMesh;
         }
@@ -59,4 +64,15 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>The primitive the settings describe.</summary>
     public PrimitiveParameters Primitive => new(shape, radius, height, size, tubeRadius, segments);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy()
+    {
+        // The shared primitive leaves the shared set with its last renderer.
+        if (primitiveMesh is not null)
+        {
+            Mesh.ReleasePrimitive(primitiveMesh, primitiveKey);
+            primitiveMesh = null;
+        }
+    }
 }

@@ -24,6 +24,8 @@ public abstract class Component : EngineObject
     private bool started;
     private World? liveWorld;
 
+    protected Component() => Callbacks = FrameCallbackTable.Of(GetType());
+
     /// <summary>The node carrying this component.</summary>
     public Node Node => node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
 
@@ -56,7 +58,11 @@ public abstract class Component : EngineObject
 
     internal bool IsStarted => started;
 
-    internal bool InUpdateList { get; set; }
+    /// <summary>The repeated callbacks this component's type overrides.</summary>
+    internal FrameCallbacks Callbacks { get; }
+
+    /// <summary>The world's callback lists this component is in.</summary>
+    internal FrameCallbacks Listed { get; set; }
 
     /// <summary>Called once when the node first runs.</summary>
     protected internal virtual void OnCreate()

@@ -1,4 +1,5 @@
 using CureRoom.Desktop.CommandLine;
+using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
 
 namespace CureRoom.Desktop.Tests.CommandLine;
@@ -10,7 +11,7 @@ public class DesktopCommandLineTests
     {
         var options = DesktopCommandLine.TryParse(
             ["--data-dir", "saves", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "out/last.png",
-             "--seed", "-7", "--font", "/fonts/a.ttf", "--debug"],
+             "--seed", "-7", "--font", "/fonts/a.ttf", "--msaa", "on", "--debug"],
             out var errors);
 
         Assert.Empty(errors);
@@ -20,6 +21,7 @@ public class DesktopCommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(Path.GetFullPath("out/last.png"), options.ScreenshotPath);
         Assert.Equal(("/fonts/a.ttf", true, false, false), (options.FontPath, options.Debug, options.Headless, options.CheckContent));
+        Assert.Equal(MultisampleMode.On, options.Multisample);
     }
 
     [Fact]
@@ -48,6 +50,7 @@ public class DesktopCommandLineTests
         var options = DesktopCommandLine.TryParse([], out _)!;
 
         Assert.Equal((false, null, null, null), (options.Headless, options.Frames, options.Game.Levels, options.ScreenshotPath));
+        Assert.Equal(MultisampleMode.Auto, options.Multisample);
         Assert.EndsWith("cureroom", options.DataDirectory);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), options.Game.ContentRoot);
     }
@@ -59,6 +62,7 @@ public class DesktopCommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--levels", "2")]
     [InlineData("--no-such-option")]
+    [InlineData("--msaa", "8x")]
     [InlineData("--replay", "a.cureplay", "--record", "b.cureplay")]
     [InlineData("--replay", "a.cureplay", "--autoplay")]
     [InlineData("--replay", "a.cureplay", "--seed", "3")]
@@ -98,7 +102,7 @@ public class DesktopCommandLineTests
         new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
         var lines = output.ToString().Split('\n');
 
-        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--debug", "--level", "--until-step", "--record", "--replay", "--replay-speed" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step", "--record", "--replay", "--replay-speed" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");
