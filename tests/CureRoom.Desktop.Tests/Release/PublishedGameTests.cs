@@ -8,14 +8,9 @@ public sealed class PublishedGameTests(PublishedGame game) : IClassFixture<Publi
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("cureroom-published-").FullName;
 
-    [Fact]
+    [LinuxFact]
     public void The_published_game_plays_a_cure_headless_with_no_dotnet_reachable()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
         var (code, output) = game.RunWithoutDotnet("--headless", "--autoplay", "--levels", "1", "--seed", "2", "--data-dir", dataDir);
 
         Assert.True(code == 0, output);
@@ -23,13 +18,9 @@ public sealed class PublishedGameTests(PublishedGame game) : IClassFixture<Publi
         Assert.DoesNotContain("[error]", output);
     }
 
-    [WindowFact]
+    [LinuxFact(needsDisplay: true)]
     public void The_published_game_shows_the_room_in_its_window_with_no_dotnet_reachable()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
         var shot = Path.Combine(dataDir, "room.png");
 
         var (code, output) = game.RunWithoutDotnet("--frames", "240", "--screenshot", shot, "--data-dir", dataDir);
