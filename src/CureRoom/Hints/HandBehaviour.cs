@@ -68,34 +68,11 @@ public abstract class HandBehaviour
     /// How far <paramref name="current"/> is through <paramref name="total"/>, 0 to 1. A zero length counts as
     /// done, so a zero time set in the editor jumps to the end rather than producing NaN positions.
     /// </summary>
-    protected static float Fraction(float current, float total) => total > 0f ? MathX.Clamp01(current / total) : 1f;
+    protected internal static float Fraction(float current, float total) => total > 0f ? MathX.Clamp01(current / total) : 1f;
 
     /// <summary><paramref name="current"/> plus the frame time, kept within 0 and <paramref name="total"/>.</summary>
     protected static float Advance(float current, float total) => Math.Clamp(current + FrameTime, 0f, Math.Max(total, 0f));
 
     /// <summary>p + (q − p) × f.</summary>
-    protected static Vector3 Lerp(Vector3 p, Vector3 q, float f) => p + (q - p) * f;
-
-    /// <summary>The segment after <paramref name="index"/> on a path of <paramref name="count"/> points, back to 0 after the last.</summary>
-    protected static int NextSegment(int index, int count) => index + 2 < count ? index + 1 : 0;
-
-    /// <summary>Adds <paramref name="delta"/> to every point of <paramref name="path"/>.</summary>
-    protected static void ShiftPath(Vector3[] path, Vector3 delta)
-    {
-        for (var i = 0; i < path.Length; i++)
-        {
-            path[i] += delta;
-        }
-    }
-
-    /// <summary>Throws unless <paramref name="path"/> has at least two points.</summary>
-    protected static Vector3[] CheckPath(Vector3[] path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        if (path.Length < 2)
-        {
-            throw new ArgumentException("A hand path needs at least two points.", nameof(path));
-        }
-        return path;
-    }
+    protected internal static Vector3 Lerp(Vector3 p, Vector3 q, float f) => p + (q - p) * f;
 }

@@ -5,49 +5,34 @@ namespace CureRoom.Hints;
 /// <summary>The hand loops along a path of screen points for ever; it never ends a cycle.</summary>
 public sealed class InfinityHand : HandBehaviour
 {
-    private readonly Vector3[] path;
-    private readonly float time;
-    private readonly float each;
-    private float currentTime;
-    private int pathIndex;
+    private readonly PathLoop loop;
 
     /// <summary>A loop along <paramref name="path"/> (at least two screen points) whose every point takes <paramref name="time"/> / N seconds.</summary>
-    public InfinityHand(Vector3[] path, float time)
-    {
-        this.path = CheckPath(path);
-        this.time = time;
-        each = time / path.Length;
-    }
+    public InfinityHand(Vector3[] path, float time) => loop = new PathLoop(path, time);
 
     /// <summary>Seconds of the whole path, divided evenly over its points.</summary>
-    public float Time => time;
+    public float Time => loop.Time;
 
     /// <summary>Seconds per segment.</summary>
-    public float Each => each;
+    public float Each => loop.Each;
 
     /// <summary>Start point of the current segment.</summary>
-    public int PathIndex => pathIndex;
+    public int PathIndex => loop.PathIndex;
 
     /// <summary>Seconds into the current segment.</summary>
-    public float CurrentTime => currentTime;
+    public float CurrentTime => loop.CurrentTime;
 
     /// <inheritdoc />
     public override void MoveBy(Vector3 delta)
     {
-        ShiftPath(path, delta);
+        loop.Shift(delta);
         Position += delta;
     }
 
     /// <inheritdoc />
     public override void Update()
     {
-        Position = Lerp(path[pathIndex], path[pathIndex + 1], Fraction(currentTime, each));
-        currentTime += FrameTime;
-        if (currentTime >= each)
-        {
-            currentTime = 0f;
-            pathIndex = NextSegment(pathIndex, path.Length);
-        }
+        Position = loop.Step(FrameTime);
         PositionUpdate();
     }
 

@@ -10,11 +10,7 @@ namespace CureRoom.Hints;
 /// </summary>
 public sealed class ToolPlace : ToolMotion
 {
-    private readonly Vector3[] path;
-    private readonly float time;
-    private readonly float each;
-    private float currentTime;
-    private int pathIndex;
+    private readonly PathLoop loop;
 
     /// <summary>
     /// A glide of the ghost <paramref name="tool"/> to world point <paramref name="toolTarget"/>, then a loop
@@ -23,32 +19,29 @@ public sealed class ToolPlace : ToolMotion
     public ToolPlace(Node tool, Vector3 toolTarget, Vector3[] path, float time)
         : base(tool, toolTarget)
     {
-        this.path = CheckPath(path);
-        this.time = time;
-        currentTime = 0f;
-        each = time / path.Length;
+        loop = new PathLoop(path, time);
         // Where the guide loop starts: the hand waits there when the tool was taken before the hint came.
-        Position = path[0];
+        Position = loop.First;
     }
 
     /// <summary>Seconds per segment of the guide loop.</summary>
-    public float Each => each;
+    public float Each => loop.Each;
 
     /// <summary>Seconds of one round of the path.</summary>
-    public float Time => time;
+    public float Time => loop.Time;
 
     /// <summary>Start point of the current segment.</summary>
-    public int PathIndex => pathIndex;
+    public int PathIndex => loop.PathIndex;
 
     /// <inheritdoc />
     public override void MoveBy(Vector3 delta)
     {
-        ShiftPath(path, delta);
+        loop.Shift(delta);
         Position += delta;
     }
 
     /// <inheritdoc />
-    protected override void OnRestart() => currentTime = 0f;
+    protected override void OnRestart() => loop.ResetClock();
 
     /// <inheritdoc />
     protected override void Guide(bool first)
@@ -59,15 +52,9 @@ public sealed class ToolPlace : ToolMotion
             return;
         }
         // The segment clock resets before it can reach the full time, so this loops until stopped.
-        if (currentTime < time)
+        if (loop.CurrentTime < loop.Time)
         {
-            Position = Lerp(path[pathIndex], path[pathIndex + 1], Fraction(currentTime, each));
-            currentTime += FrameTime;
-            if (currentTime >= each)
-            {
-                currentTime = 0f;
-                pathIndex = NextSegment(pathIndex, path.Length);
-            }
+            Position = loop.Step(FrameTime);
             PositionUpdate();
             return;
         }
