@@ -1,9 +1,13 @@
+using System.Numerics;
 using CureRoom.Desktop.Tests.Support;
+using CureRoom.Desktop.Windowing;
 using CureRoom.Engine.Scene;
+using Raylib_cs;
 
 namespace CureRoom.Desktop.Tests.Window;
 
 // Losing the focus pauses the game: the app pause reaches the scene and no game time passes until the focus is back.
+// The pointer rests outside the window meanwhile, so the focus comes back to the window itself, as on Alt+Tab.
 public class FocusPauseTests
 {
     [VirtualDisplayTheory]
@@ -67,10 +71,12 @@ public class FocusPauseTests
             switch (world.Time.FrameCount)
             {
                 case 10:
-                    Input.Focus(anywhere: false);
+                    var outside = Raylib.GetWindowPosition() + new Vector2(Raylib.GetScreenWidth() + 150, Raylib.GetScreenHeight() / 3f);
+                    Input.MoveTo((int)outside.X, (int)outside.Y);
+                    Input.Unfocus();
                     break;
                 case 30:
-                    Input.Focus(anywhere: true);
+                    Input.FocusWindow(GameWindow.Title);
                     break;
             }
         }
