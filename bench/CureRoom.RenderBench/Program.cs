@@ -15,11 +15,14 @@ using Raylib_cs;
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- startup [N [GAME]]
 //       process start to first presented frame of the game (the built one, or the executable GAME, such as
 //       the published one) against a bare raylib window opened with the same flags, alternately, N runs each
-//   dotnet run -c Release --project bench/CureRoom.RenderBench -- bare-window on|off [FRAMES]
-//       the floor of both: a raylib window with the game's flags presenting FRAMES cleared frames (default 1)
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- bare-window on|off [FRAMES [drawing]]
+//       the floor of both: a raylib window with the game's flags presenting FRAMES cleared frames (default 1);
+//       with "drawing", each frame also draws the benchmark's meshes with raylib's own shader and a line of
+//       raylib's own text, so the GL driver compiles and keeps shaders as it does for any drawing program
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- window [FRAMES [GAME]]
 //       the game autoplaying FRAMES frames in its window (default 10000) and then the bare window for as
-//       many: frame-time median and 99th percentile, peak memory, resident memory at frame 1000 and at the end
+//       many, cleared and drawing: frame-time median and 99th percentile, peak memory, resident memory
+//       at frame 1000 and at the end
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- showcase [desktop options]
 //       the renderer's showcase scene in the game's window (drag the chalk), with the game's options
 var mode = args.Length > 0 ? args[0] : "frames";
@@ -30,7 +33,7 @@ return mode switch
         args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960,
         args.Length > 3 ? args[3] : null),
     "startup" => Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
-    "bare-window" => BareWindow(args.Length > 1 && args[1] == "on", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1),
+    "bare-window" => BareWindow(args.Length > 1 && args[1] == "on", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "drawing"),
     "window" => WindowRun(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
     "showcase" => new DesktopCommandLine(options => DesktopLauncher.Run(options, new ShowcaseFactory(), Console.Out, Console.Error)).Invoke(args[1..]),
     _ => Usage(),
@@ -38,7 +41,7 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs [game]] | window [frames [game]] | bare-window on|off [frames] | showcase [options]]");
+    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs [game]] | window [frames [game]] | bare-window on|off [frames [drawing]] | showcase [options]]");
     return 1;
 }
 
@@ -212,7 +215,7 @@ static double? Seconds(string output, string prefix)
     return line is null ? null : double.Parse(line[(prefix.Length + 1)..].Split(' ')[0], CultureInfo.InvariantCulture);
 }
 
-static int BareWindow(bool multisample, int frames)
+static int BareWindow(bool multisample, int frames, bool drawing)
 {
     var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0);
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -222,10 +225,16 @@ static int BareWindow(bool multisample, int frames)
     Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
     var frameTimes = new FrameTimeStats();
     var memory = new MemoryReport();
+    using var scene = drawing ? new BareRaylibLoop(new BenchScene(withHud: false)) : null;
     for (var frame = 1; frame <= frames; frame++)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.StartColor);
+        if (scene is not null)
+        {
+            scene.Draw();
+            Raylib.DrawText("CureRoom", 20, 20, 40, Color.DarkGray);
+        }
         Raylib.EndDrawing();
         if (frame == 1)
         {
@@ -248,10 +257,12 @@ static int WindowRun(int frames, string? gameExecutable)
         ? Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"), .. gameArgs])
         : Launch(gameExecutable, gameArgs);
     var multisampled = game.Output.Contains("multisampling on", StringComparison.Ordinal);
-    var bare = Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.RenderBench.dll"), "bare-window", multisampled ? "on" : "off", frames.ToString(CultureInfo.InvariantCulture)]);
+    string[] bareArgs = [Path.Combine(AppContext.BaseDirectory, "CureRoom.RenderBench.dll"), "bare-window", multisampled ? "on" : "off", frames.ToString(CultureInfo.InvariantCulture)];
+    var bare = Launch("dotnet", bareArgs);
+    var bareDrawing = Launch("dotnet", [.. bareArgs, "drawing"]);
     Directory.Delete(data, recursive: true);
-    Console.WriteLine($"{frames} frames of {(gameExecutable is null ? "the built game" : gameExecutable)} autoplaying, then of a bare raylib window with the same flags:");
-    foreach (var (name, run) in new[] { ("game", game), ("bare", bare) })
+    Console.WriteLine($"{frames} frames of {(gameExecutable is null ? "the built game" : gameExecutable)} autoplaying, then of a bare raylib window with the same flags, cleared, and drawing meshes and text:");
+    foreach (var (name, run) in new[] { ("game", game), ("bare", bare), ("bare drawing", bareDrawing) })
     {
         foreach (var line in run.Output.Split('\n'))
         {
