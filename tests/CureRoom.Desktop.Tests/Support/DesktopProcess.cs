@@ -13,14 +13,29 @@ internal static class DesktopProcess
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         VirtualDisplay.Hold();
-        var start = new ProcessStartInfo("dotnet")
+        var traced = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>())
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
+            [NativeCallTrace.EnvironmentVariable] = "1",
         };
-        start.Environment[NativeCallTrace.EnvironmentVariable] = "1";
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"));
+        var (exitCode, output, error) = RunFile(
+            "dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"), .. args], traced, TimeSpan.FromMinutes(2));
+        if (OperatingSystem.IsLinux() && exitCode > 128)
+        {
+            // The runtime ends with 128 + the signal when a native library crashed under it.
+            Assert.Fail($"The desktop program was killed by signal {exitCode - 128} ({SignalName(exitCode - 128)}) "
+                + $"inside: {LastOpenCall(error) ?? "no traced native call"}.\nIts error output:\n{error}");
+        }
+        return (exitCode, output, error);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="file"/> to its end within <paramref name="limit"/>; a null value in
+    /// <paramref name="environment"/> removes that variable.
+    /// </summary>
+    public static (int ExitCode, string Output, string Error) RunFile(
+        string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -39,16 +54,10 @@ internal static class DesktopProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The desktop program did not finish.");
-        }
-        if (OperatingSystem.IsLinux() && process.ExitCode > 128)
-        {
-            // The runtime ends with 128 + the signal when a native library crashed under it.
-            Assert.Fail($"The desktop program was killed by signal {process.ExitCode - 128} ({SignalName(process.ExitCode - 128)}) "
-                + $"inside: {LastOpenCall(error.Result) ?? "no traced native call"}.\nIts error output:\n{error.Result}");
+            throw new TimeoutException($"{file} did not finish within {limit}.");
         }
         return (process.ExitCode, output.Result, error.Result);
     }
