@@ -5,8 +5,9 @@ namespace CureRoom.Engine.Content;
 
 /// <summary>
 /// Reads scene files, templates and assets from one content folder. Component types are looked up by simple
-/// class name in the engine and the given assemblies. Parsed templates are kept, so each file is read once
-/// per loader. Every problem with the content is thrown as a <see cref="ContentException"/>. Not thread-safe.
+/// class name in the engine and the given assemblies. Parsed templates are kept until unloaded, so each file is
+/// read once while in use. Every problem with the content is thrown as a <see cref="ContentException"/>.
+/// Not thread-safe.
 /// </summary>
 public sealed class ContentLoader
 {
@@ -39,6 +40,7 @@ public sealed class ContentLoader
     public SceneTemplate LoadTemplate(string path)
     {
         var template = Handle(path, path, JsonPath.Root);
+        template.IsRequested = true;
         _ = template.Root;
         return template;
     }
@@ -58,12 +60,39 @@ public sealed class ContentLoader
     /// A template named by a setting: the path is checked now, the file is read when first used, so a missing
     /// file (a level of a list) fails that template alone, like a broken one, not the file naming it.
     /// </summary>
-    internal SceneTemplate Reference(string path, string file, JsonPath jsonPath) => Handle(path, file, jsonPath, mustExist: false);
+    internal SceneTemplate Reference(string path, string file, JsonPath jsonPath)
+    {
+        var template = Handle(path, file, jsonPath, mustExist: false);
+        template.IsRequested = true;
+        return template;
+    }
+
+    /// <summary>
+    /// Lets go of <paramref name="template"/>'s tree, and of every template included in it that only this file
+    /// includes and nobody asked for by path (a level's own patient); each is read again when next used. Parts
+    /// that several files include (tools) stay read, so the next level that uses them does not read them again.
+    /// </summary>
+    public void Unload(SceneTemplate template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsLoading)
+        {
+            throw new InvalidOperationException($"'{template.Path}' is being read and cannot be unloaded now.");
+        }
+        foreach (var included in template.Release())
+        {
+            if (included.IsLoaded && !included.IsRequested && !included.IsShared)
+            {
+                Unload(included);
+            }
+        }
+    }
 
     /// <summary>A template included in place: read now, with cycles reported.</summary>
     internal SceneTemplate Include(string path, string file, JsonPath jsonPath)
     {
         var template = Handle(path, file, jsonPath);
+        template.IncludedBy(file);
         if (template.IsLoading)
         {
             var start = loading.IndexOf(template);
@@ -81,7 +110,7 @@ public sealed class ContentLoader
         return template;
     }
 
-    internal (Node Root, int NodeCount, int Depth) Build(SceneTemplate template)
+    internal (Node Root, int NodeCount, int Depth, SceneTemplate[] Includes) Build(SceneTemplate template)
     {
         loading.Add(template);
         try

@@ -15,11 +15,12 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
     private static readonly string[] IncludeKeys = ["template", "name", "active", "position", "rotation", "scale"];
 
     private readonly List<PendingSettings> pending = [];
+    private readonly List<SceneTemplate> includes = [];
     private readonly SettingReader creator = new(loader, file, null, loader.FindAsset);
     private int nodeCount;
     private int deepest;
 
-    public (Node Root, int NodeCount, int Depth) Build(JsonElement json)
+    public (Node Root, int NodeCount, int Depth, SceneTemplate[] Includes) Build(JsonElement json)
     {
         var root = BuildNode(json, JsonPath.Root, 1);
         var reader = new SettingReader(loader, file, root, loader.FindAsset);
@@ -27,7 +28,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         {
             reader.Fill(item.Target, item.Type, item.Json, item.Path, 0, ComponentKeys);
         }
-        return (root, nodeCount, deepest);
+        return (root, nodeCount, deepest, [.. includes]);
     }
 
     private ContentException Fail(JsonPath path, string reason, Exception? inner = null) => new(file, path.ToString(), reason, inner);
@@ -98,6 +99,10 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
             throw Fail(templatePath, $"expected a path to a template file, found {JsonChecks.Describe(templateJson)}");
         }
         var template = loader.Include(templateJson.GetString()!, file, templatePath);
+        if (!includes.Contains(template))
+        {
+            includes.Add(template);
+        }
         if (depth - 1 + template.Depth > ContentLimits.MaxDepth)
         {
             throw Fail(templatePath, $"nodes nest deeper than {ContentLimits.MaxDepth} levels with '{template.Path}' in place");

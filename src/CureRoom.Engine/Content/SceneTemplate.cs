@@ -5,13 +5,15 @@ namespace CureRoom.Engine.Content;
 /// <summary>
 /// A scene file loaded as a detached tree: its nodes are in no world, so none of its components has run.
 /// Settings refer to templates by file path (a level list); the file is read on first use and the result,
-/// good or bad, is kept by the loader that made it.
+/// good or bad, is kept by the loader that made it until <see cref="Unload"/>.
 /// </summary>
 public sealed class SceneTemplate
 {
     private readonly ContentLoader loader;
     private Node? root;
     private ContentException? failure;
+    private SceneTemplate[] includes = [];
+    private string? firstIncluder;
 
     internal SceneTemplate(ContentLoader loader, string path, string fullPath)
     {
@@ -36,6 +38,15 @@ public sealed class SceneTemplate
 
     internal bool IsLoading { get; private set; }
 
+    /// <summary>True once asked for by path (a loaded file, a level of a list), not only included in place.</summary>
+    internal bool IsRequested { get; set; }
+
+    /// <summary>True once more than one file has included it in place: a part several files share, such as a tool.</summary>
+    internal bool IsShared { get; private set; }
+
+    /// <summary>The templates the loaded tree was built with in place; empty while not loaded.</summary>
+    internal IReadOnlyList<SceneTemplate> Includes => includes;
+
     /// <summary>Nodes in the tree, includes counted.</summary>
     internal int NodeCount { get; private set; }
 
@@ -52,6 +63,44 @@ public sealed class SceneTemplate
     /// <summary>A copy named "Name(Copy)" as a root of <paramref name="world"/>.</summary>
     public Node Instantiate(World world) => NodeCopier.Instantiate(Root, world);
 
+    /// <summary>
+    /// What <see cref="Instantiate(Node)"/> gives, for the last use of the template: its own tree, which has
+    /// never been in a world, goes under <paramref name="parent"/> in place of a copy, and the template is
+    /// unloaded. Saves a copy's time and memory; a node taken from <see cref="Root"/> before is now in the copy.
+    /// </summary>
+    public Node InstantiateAndUnload(Node parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var tree = Root;
+        Unload();
+        return NodeCopier.Adopt(tree, parent);
+    }
+
+    /// <summary>
+    /// Lets go of the tree (or of the error it gave), so the next <see cref="Root"/> reads the file again; the
+    /// templates it was built with go too unless another loaded one still uses them. Copies already made stay.
+    /// </summary>
+    public void Unload() => loader.Unload(this);
+
+    /// <summary>Notes that <paramref name="file"/> includes this template in place.</summary>
+    internal void IncludedBy(string file)
+    {
+        firstIncluder ??= file;
+        IsShared |= !string.Equals(firstIncluder, file, StringComparison.Ordinal);
+    }
+
+    /// <summary>Drops the tree and the error; returns the templates it was built with.</summary>
+    internal SceneTemplate[] Release()
+    {
+        var built = includes;
+        root = null;
+        failure = null;
+        includes = [];
+        NodeCount = 0;
+        Depth = 0;
+        return built;
+    }
+
     /// <inheritdoc />
     public override string ToString() => Path;
 
@@ -65,7 +114,7 @@ public sealed class SceneTemplate
         try
         {
             var built = loader.Build(this);
-            (root, NodeCount, Depth) = built;
+            (root, NodeCount, Depth, includes) = built;
             return root;
         }
         catch (ContentException broken)
