@@ -15,7 +15,9 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
     private static readonly string[] IncludeKeys = ["template", "name", "active", "position", "rotation", "scale"];
 
     private readonly List<PendingSettings> pending = [];
-    private readonly List<SceneTemplate> includes = [];
+    // The templates included so far, by the path as written: a file that includes one several times (a patient's
+    // two models, a tool lent to two steps) finds it once.
+    private readonly Dictionary<string, SceneTemplate> includes = new(StringComparer.Ordinal);
     private readonly SettingReader creator = new(loader, file, null, loader.FindAsset);
     private int nodeCount;
     private int deepest;
@@ -28,7 +30,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         {
             reader.Fill(item.Target, item.Type, item.Json, item.Path, 0, ComponentKeys);
         }
-        return (root, nodeCount, deepest, [.. includes]);
+        return (root, nodeCount, deepest, [.. includes.Values.Distinct()]);
     }
 
     private ContentException Fail(JsonPath path, string reason, Exception? inner = null) => new(file, path.ToString(), reason, inner);
@@ -98,10 +100,11 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         {
             throw Fail(templatePath, $"expected a path to a template file, found {JsonChecks.Describe(templateJson)}");
         }
-        var template = loader.Include(templateJson.GetString()!, file, templatePath);
-        if (!includes.Contains(template))
+        var includePath = templateJson.GetString()!;
+        if (!includes.TryGetValue(includePath, out var template))
         {
-            includes.Add(template);
+            template = loader.Include(includePath, file, templatePath);
+            includes.Add(includePath, template);
         }
         if (depth - 1 + template.Depth > ContentLimits.MaxDepth)
         {
