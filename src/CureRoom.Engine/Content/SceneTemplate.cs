@@ -71,9 +71,15 @@ public sealed class SceneTemplate
     public Node InstantiateAndUnload(Node parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        return NodeCopier.Adopt(TakeRoot(), parent);
+    }
+
+    /// <summary>The tree, handed over for good: the template is unloaded and reads its file again when next used.</summary>
+    internal Node TakeRoot()
+    {
         var tree = Root;
         Unload();
-        return NodeCopier.Adopt(tree, parent);
+        return tree;
     }
 
     /// <summary>

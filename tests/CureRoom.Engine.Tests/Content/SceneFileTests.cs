@@ -143,30 +143,32 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void An_unloaded_template_is_read_again_when_used_and_lets_go_of_the_parts_only_it_includes()
+    public void A_part_only_one_file_includes_goes_into_it_while_shared_and_asked_for_parts_stay_read()
     {
         content.With("parts/own.json", "{'name': 'Own', 'children': [{'template': 'parts/deep.json'}]}");
         content.With("parts/deep.json", "{'name': 'Deep'}");
         content.With("parts/shared.json", "{'name': 'Shared'}");
         content.With("parts/asked.json", "{'name': 'Asked'}");
         content.With("levels/one.json", """
-            {'name': 'One', 'children': [{'template': 'parts/own.json'}, {'template': 'parts/shared.json'}, {'template': 'parts/asked.json'}]}
+            {'name': 'One', 'children': [
+              {'template': 'parts/own.json', 'name': 'Left'}, {'template': 'parts/own.json', 'name': 'Right'},
+              {'template': 'parts/shared.json'}, {'template': 'parts/asked.json'}]}
             """);
         content.With("levels/two.json", "{'name': 'Two', 'children': [{'template': 'parts/shared.json'}]}");
         var loader = content.Loader();
         var asked = loader.LoadTemplate("parts/asked.json");
         var one = loader.LoadTemplate("levels/one.json");
         var two = loader.LoadTemplate("levels/two.json");
-        var includes = one.Includes.ToDictionary(t => t.Path);
-        var deep = includes["parts/own.json"].Includes.Single();
+        var parts = one.Includes.ToDictionary(t => t.Path);
         var copy = one.Instantiate(new Engine.Scene.Node("Stage"));
 
+        Assert.False(parts["parts/own.json"].IsLoaded);
+        Assert.NotSame(one.Root.Find("Left/Deep"), one.Root.Find("Right/Deep"));
         one.Unload();
         two.Unload();
 
-        Assert.Equal((false, false, false), (one.IsLoaded, includes["parts/own.json"].IsLoaded, deep.IsLoaded));
-        Assert.Equal((true, true), (includes["parts/shared.json"].IsLoaded, asked.IsLoaded));
-        Assert.NotNull(copy.Find("Own/Deep"));
+        Assert.Equal((false, true, true), (one.IsLoaded, parts["parts/shared.json"].IsLoaded, asked.IsLoaded));
+        Assert.NotNull(copy.Find("Right/Deep"));
         content.With("levels/one.json", "{'name': 'OneAgain', 'children': [{'template': 'parts/own.json'}]}");
         Assert.Same(one, loader.LoadTemplate("levels/one.json"));
         Assert.Equal("OneAgain", one.Root.Name);
