@@ -6,8 +6,10 @@ namespace CureRoom.Engine.Content;
 /// <summary>
 /// Reads scene files, templates and assets from one content folder. Component types are looked up by simple
 /// class name in the engine and the given assemblies. Parsed templates are kept until unloaded, so each file is
-/// read once while in use. Every problem with the content is thrown as a <see cref="ContentException"/>.
-/// Not thread-safe.
+/// read once while in use. A template only one file includes in place (a level's own patient) goes into that
+/// file's tree at its last include and is let go; one that several files include (a tool) stays read, so the
+/// next file that uses it does not read it again. Every problem with the content is thrown as a
+/// <see cref="ContentException"/>. Not thread-safe.
 /// </summary>
 public sealed class ContentLoader
 {
@@ -67,27 +69,6 @@ public sealed class ContentLoader
         return template;
     }
 
-    /// <summary>
-    /// Lets go of <paramref name="template"/>'s tree, and of every template included in it that only this file
-    /// includes and nobody asked for by path (a level's own patient); each is read again when next used. Parts
-    /// that several files include (tools) stay read, so the next level that uses them does not read them again.
-    /// </summary>
-    public void Unload(SceneTemplate template)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        if (template.IsLoading)
-        {
-            throw new InvalidOperationException($"'{template.Path}' is being read and cannot be unloaded now.");
-        }
-        foreach (var included in template.Release())
-        {
-            if (included.IsLoaded && !included.IsRequested && !included.IsShared)
-            {
-                Unload(included);
-            }
-        }
-    }
-
     /// <summary>A template included in place: read now, with cycles reported.</summary>
     internal SceneTemplate Include(string path, string file, JsonPath jsonPath)
     {
@@ -110,7 +91,7 @@ public sealed class ContentLoader
         return template;
     }
 
-    internal (Node Root, int NodeCount, int Depth, SceneTemplate[] Includes) Build(SceneTemplate template)
+    internal (Node Root, int NodeCount, int Depth) Build(SceneTemplate template)
     {
         loading.Add(template);
         try

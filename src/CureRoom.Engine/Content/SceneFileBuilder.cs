@@ -24,7 +24,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
     private int nodeCount;
     private int deepest;
 
-    public (Node Root, int NodeCount, int Depth, SceneTemplate[] Includes) Build(JsonElement json)
+    public (Node Root, int NodeCount, int Depth) Build(JsonElement json)
     {
         CountIncludes(json, 1);
         var root = BuildNode(json, JsonPath.Root, 1);
@@ -33,7 +33,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         {
             reader.Fill(item.Target, item.Type, item.Json, item.Path, 0, ComponentKeys);
         }
-        return (root, nodeCount, deepest, [.. includes.Values.Distinct()]);
+        return (root, nodeCount, deepest);
     }
 
     private ContentException Fail(JsonPath path, string reason, Exception? inner = null) => new(file, path.ToString(), reason, inner);

@@ -12,7 +12,6 @@ public sealed class SceneTemplate
     private readonly ContentLoader loader;
     private Node? root;
     private ContentException? failure;
-    private SceneTemplate[] includes = [];
     private string? firstIncluder;
 
     internal SceneTemplate(ContentLoader loader, string path, string fullPath)
@@ -43,9 +42,6 @@ public sealed class SceneTemplate
 
     /// <summary>True once more than one file has included it in place: a part several files share, such as a tool.</summary>
     internal bool IsShared { get; private set; }
-
-    /// <summary>The templates the loaded tree was built with in place; empty while not loaded.</summary>
-    internal IReadOnlyList<SceneTemplate> Includes => includes;
 
     /// <summary>Nodes in the tree, includes counted.</summary>
     internal int NodeCount { get; private set; }
@@ -83,28 +79,26 @@ public sealed class SceneTemplate
     }
 
     /// <summary>
-    /// Lets go of the tree (or of the error it gave), so the next <see cref="Root"/> reads the file again; the
-    /// templates it was built with go too unless another loaded one still uses them. Copies already made stay.
+    /// Lets go of the tree (or of the error it gave), so the next <see cref="Root"/> reads the file again. Copies
+    /// already made stay. Parts it was built with were taken into it or stay read (see <see cref="ContentLoader"/>).
     /// </summary>
-    public void Unload() => loader.Unload(this);
+    public void Unload()
+    {
+        if (IsLoading)
+        {
+            throw new InvalidOperationException($"'{Path}' is being read and cannot be unloaded now.");
+        }
+        root = null;
+        failure = null;
+        NodeCount = 0;
+        Depth = 0;
+    }
 
     /// <summary>Notes that <paramref name="file"/> includes this template in place.</summary>
     internal void IncludedBy(string file)
     {
         firstIncluder ??= file;
         IsShared |= !string.Equals(firstIncluder, file, StringComparison.Ordinal);
-    }
-
-    /// <summary>Drops the tree and the error; returns the templates it was built with.</summary>
-    internal SceneTemplate[] Release()
-    {
-        var built = includes;
-        root = null;
-        failure = null;
-        includes = [];
-        NodeCount = 0;
-        Depth = 0;
-        return built;
     }
 
     /// <inheritdoc />
@@ -120,7 +114,7 @@ public sealed class SceneTemplate
         try
         {
             var built = loader.Build(this);
-            (root, NodeCount, Depth, includes) = built;
+            (root, NodeCount, Depth) = built;
             return root;
         }
         catch (ContentException broken)

@@ -143,7 +143,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void A_part_only_one_file_includes_goes_into_it_while_shared_and_asked_for_parts_stay_read()
+    public void A_part_only_one_file_includes_is_read_again_by_the_next_while_shared_and_asked_for_parts_stay_read()
     {
         content.With("parts/own.json", "{'name': 'Own', 'children': [{'template': 'parts/deep.json'}]}");
         content.With("parts/deep.json", "{'name': 'Deep'}");
@@ -156,23 +156,38 @@ public sealed class SceneFileTests : IDisposable
             """);
         content.With("levels/two.json", "{'name': 'Two', 'children': [{'template': 'parts/shared.json'}]}");
         var loader = content.Loader();
-        var asked = loader.LoadTemplate("parts/asked.json");
+        loader.LoadTemplate("parts/asked.json");
+        var one = loader.LoadTemplate("levels/one.json").Root;
+        loader.LoadTemplate("levels/two.json");
+        foreach (var part in new[] { "own", "deep", "shared", "asked" })
+        {
+            content.With($"parts/{part}.json", $"{{'name': 'Changed {part}'}}");
+        }
+        content.With("levels/three.json", """
+            {'children': [{'template': 'parts/own.json'}, {'template': 'parts/deep.json'}, {'template': 'parts/shared.json'}, {'template': 'parts/asked.json'}]}
+            """);
+
+        var three = loader.LoadTemplate("levels/three.json").Root;
+
+        Assert.Equal(["Changed own", "Changed deep", "Shared", "Asked"], three.Children.Select(c => c.Name));
+        Assert.NotSame(one.Find("Left/Deep"), one.Find("Right/Deep"));
+    }
+
+    [Fact]
+    public void An_unloaded_template_is_read_again_when_used_and_copies_made_before_stay()
+    {
+        content.With("levels/one.json", "{'name': 'One', 'children': [{'name': 'Spot'}]}");
+        var loader = content.Loader();
         var one = loader.LoadTemplate("levels/one.json");
-        var two = loader.LoadTemplate("levels/two.json");
-        var parts = one.Includes.ToDictionary(t => t.Path);
         var copy = one.Instantiate(new Engine.Scene.Node("Stage"));
 
-        Assert.False(parts["parts/own.json"].IsLoaded);
-        Assert.NotSame(one.Root.Find("Left/Deep"), one.Root.Find("Right/Deep"));
         one.Unload();
-        two.Unload();
+        content.With("levels/one.json", "{'name': 'OneAgain'}");
 
-        Assert.Equal((false, true, true), (one.IsLoaded, parts["parts/shared.json"].IsLoaded, asked.IsLoaded));
-        Assert.NotNull(copy.Find("Right/Deep"));
-        content.With("levels/one.json", "{'name': 'OneAgain', 'children': [{'template': 'parts/own.json'}]}");
+        Assert.False(one.IsLoaded);
+        Assert.NotNull(copy.Find("Spot"));
         Assert.Same(one, loader.LoadTemplate("levels/one.json"));
         Assert.Equal("OneAgain", one.Root.Name);
-        Assert.NotNull(one.Root.Find("Own/Deep"));
     }
 
     [Fact]
