@@ -225,7 +225,8 @@ static int BareWindow(bool multisample, int frames, bool drawing)
     Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
     var frameTimes = new FrameTimeStats();
     var memory = new MemoryReport();
-    using var scene = drawing ? new BareRaylibLoop(new BenchScene(withHud: false)) : null;
+    // Its meshes go before the window: unloading them after CloseWindow crashed in the driver.
+    var scene = drawing ? new BareRaylibLoop(new BenchScene(withHud: false)) : null;
     for (var frame = 1; frame <= frames; frame++)
     {
         Raylib.BeginDrawing();
@@ -245,6 +246,7 @@ static int BareWindow(bool multisample, int frames, bool drawing)
     }
     Console.WriteLine(frameTimes.SummaryLine());
     Console.WriteLine(memory.SummaryLine(frames));
+    scene?.Dispose();
     Raylib.CloseWindow();
     return 0;
 }

@@ -48,6 +48,9 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
         game?.App.profile is { } profile && profile.IsAlive() ? (profile.CurrentLevel, profile.Cash) : (0, 0);
 
     /// <inheritdoc />
+    public object? LevelOnStage => game?.Room.CurrentLevel;
+
+    /// <inheritdoc />
     public void Press(GameKey key)
     {
         switch (key)

@@ -22,6 +22,12 @@ public interface IDesktopGame
     /// <summary>The level and the cash reached, for the state summary of play records; zeros for a game without them.</summary>
     (int Level, int Cash) Progress => (0, 0);
 
+    /// <summary>
+    /// The level on stage, compared by reference only: a new one means the previous level's copy is gone, a
+    /// moment the host may use to give memory back. Null for a game without levels.
+    /// </summary>
+    object? LevelOnStage => null;
+
     /// <summary>Answers a key the player pressed; by default keys do nothing.</summary>
     void Press(GameKey key)
     {

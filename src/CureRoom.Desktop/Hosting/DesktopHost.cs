@@ -102,6 +102,7 @@ public static class DesktopHost
         var frameTimes = options.Debug ? new FrameTimeStats() : null;
         var memory = options.Debug ? new MemoryReport() : null;
         var pause = new AppPauseTracker();
+        var tidy = new LevelChangeTidy();
         var world = session.World;
         var firstFrame = true;
 
@@ -137,6 +138,7 @@ public static class DesktopHost
             }
             frameTimes?.MarkPresented(Stopwatch.GetTimestamp());
             memory?.MarkFrame(session.Frames);
+            tidy.Update(session.Game.LevelOnStage);
             firstFrame = false;
         }
         NativeCallTrace.Done(GameWindow.Library, "frames");

@@ -121,13 +121,10 @@ public static class NodeCopier
         {
             throw new InvalidOperationException($"Settings of {type.DisplayName} nest deeper than {ContentLimits.MaxDepth} levels; do they refer to themselves?");
         }
+        // Plain reflection: copies are made when a level, a hint or an icon appears, never in a steady frame,
+        // so the boxed numbers cost less than compiling a typed copier per field would at start.
         foreach (var field in type.Fields)
         {
-            if (field.ShareValue is { } share)
-            {
-                share(from, to);
-                continue;
-            }
             var value = field.Field.GetValue(from);
             if (field.Type.Kind == SettingKind.Event && value is SceneEvent source)
             {

@@ -80,6 +80,19 @@ public sealed class NodeCopierTests
     }
 
     [Fact]
+    public void A_copy_carries_the_settings_a_component_inherits_as_well_as_its_own()
+    {
+        var tool = Node.Create("Tool", world: host.World);
+        var marker = tool.AddComponent<SpecialMarker>();
+        marker.fieldOfView = 30f;
+        marker.priority = 2;
+
+        var copied = NodeCopier.Instantiate(tool, host.World).GetComponent<SpecialMarker>()!;
+
+        Assert.Equal((30f, 2), (copied.fieldOfView, copied.priority));
+    }
+
+    [Fact]
     public void A_copy_has_the_event_bindings_but_not_the_code_listeners()
     {
         var tool = Node.Create("Tool", world: host.World);
