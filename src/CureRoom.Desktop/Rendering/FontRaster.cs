@@ -153,7 +153,7 @@ public sealed unsafe class FontRaster
     }
 
     // Where the driver cannot remap channels: white with the coverage as alpha, twice the bytes.
-    private static void ToGrayAlpha(Image* atlas)
+    internal static void ToGrayAlpha(Image* atlas)
     {
         var bytes = Raylib.GetPixelDataSize(atlas->Width, atlas->Height, PixelFormat.UncompressedGrayscale);
         var width = atlas->Width;
