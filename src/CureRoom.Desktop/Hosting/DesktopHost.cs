@@ -90,8 +90,8 @@ public static class DesktopHost
             return ExitCodes.NoDisplay;
         }
         // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
-        // the shaders compile, then the audio device opens, then (on the first frame that wants it) SDL's
-        // gamepads; they close in reverse order.
+        // the shaders compile, then the audio device opens, then (once a request is made and a gamepad is seen)
+        // SDL's gamepads; they close in reverse order.
         sound.Open();
         log.Info($"GL renderer: {GlInfo.Describe()}, multisampling {(window.Multisampled ? "on" : "off")}");
         if (options.Debug)
