@@ -8,10 +8,12 @@ using RaylibSound = Raylib_cs.Sound;
 namespace CureRoom.Desktop.Audio;
 
 /// <summary>
-/// Plays the named sounds it is given through raylib's audio device. Every effect is made and loaded once at
-/// start, with a few voices so that quick repeats overlap instead of cutting each other off; loops are fed to
-/// a stream by <see cref="Update"/>, which the host calls once per frame. Without a sound card (or without the
-/// native library) it logs one line and stays silent; every call is then a no-op.
+/// Plays the named sounds it is given through raylib's audio device. The sounds are made only once the device
+/// has opened, on a worker, and uploaded one a frame by <see cref="Update"/>, which the host calls once per
+/// frame; an effect asked for before its upload stays silent. Each effect has a few voices sharing one sample
+/// buffer, so that quick repeats overlap instead of cutting each other off; loops are fed to a stream by
+/// <see cref="Update"/> from the one copy of their samples kept here. Without a sound card (or without the
+/// native library) it logs one line, makes no sound at all and every call is a no-op.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -24,36 +26,38 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Loop> loops = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoopSamples> samples = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> waves = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loopNames;
     private readonly short[] chunk = new short[StreamFrames];
     private readonly Logger log;
+    private Func<IReadOnlyDictionary<string, SampleBuffer>>? makeSounds;
+    private Task<Queue<Prepared>>? preparing;
+    private Queue<Prepared>? uploads;
     private bool muted;
 
     /// <summary>
-    /// Prepares <paramref name="sounds"/> to be played by their names; no raylib call yet, so it may run on any
-    /// thread. Nothing is heard until <see cref="Open"/>.
+    /// Will play what <paramref name="makeSounds"/> makes, by name; the names in <paramref name="loopNames"/> are
+    /// loops, every other one an effect. Nothing is made or heard until <see cref="Open"/>.
     /// </summary>
-    public RaylibAudio(Logger log, IReadOnlyDictionary<string, SampleBuffer> sounds)
+    public RaylibAudio(Logger log, Func<IReadOnlyDictionary<string, SampleBuffer>> makeSounds, IEnumerable<string> loopNames)
     {
-        ArgumentNullException.ThrowIfNull(sounds);
+        ArgumentNullException.ThrowIfNull(makeSounds);
         this.log = log;
-        foreach (var (name, sound) in sounds)
-        {
-            samples[name] = new LoopSamples(WaveFile.ToPcm16(sound.Samples), sound.SampleRate);
-            waves[name] = WaveFile.Encode(sound.Samples, sound.SampleRate);
-        }
+        this.makeSounds = makeSounds;
+        this.loopNames = new HashSet<string>(loopNames, StringComparer.Ordinal);
     }
 
     /// <summary>
-    /// Opens the audio device and uploads the sounds. Call it on the window's thread once the window is open:
-    /// opening the device while the window opens on another thread crashed the process now and then.
+    /// Opens the audio device and starts making the sounds. Call it on the window's thread once the window is
+    /// open: opening the device while the window opens on another thread crashed the process now and then.
     /// </summary>
     public void Open()
     {
-        if (IsAvailable)
+        if (IsAvailable || makeSounds is null)
         {
             return;
         }
+        var make = makeSounds;
+        makeSounds = null;
         try
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
@@ -66,11 +70,8 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
                 return;
             }
             IsAvailable = true;
-            foreach (var name in waves.Keys)
-            {
-                Load(name);
-            }
             Raylib.SetMasterVolume(muted ? 0f : 1f);
+            preparing = Task.Run(() => Prepare(make(), loopNames));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -78,6 +79,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             log.Info($"No audio library ({e.Message}): the game runs without sound.");
         }
     }
+
+    /// <summary>True while every sound made has been uploaded (or there is nothing to make).</summary>
+    public bool IsLoaded => preparing is null && uploads is null;
 
     /// <summary>True while sounds can be heard: the device opened and this object is not disposed.</summary>
     public bool IsAvailable { get; private set; }
@@ -170,13 +174,14 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Refills the running loops' streams; call once per frame.</summary>
+    /// <summary>Uploads the next sound made, refills the running loops' streams; call once per frame.</summary>
     public void Update()
     {
         if (!IsAvailable)
         {
             return;
         }
+        UploadNext();
         foreach (var loop in loops.Values)
         {
             if (loop.Playing)
@@ -208,6 +213,9 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
         effects.Clear();
         loops.Clear();
+        samples.Clear();
+        preparing = null;
+        uploads = null;
         NativeCallTrace.Enter(Library, "CloseAudioDevice");
         Raylib.CloseAudioDevice();
         NativeCallTrace.Done(Library, "CloseAudioDevice");
@@ -217,24 +225,81 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     // A volume that is not a number plays at the sound's own level rather than reaching the mixer as NaN.
     private static float Volume(float volume) => float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
 
-    private void Load(string name)
+    // Runs on a worker: the samples become 16-bit here, so the window's thread only hands them to raylib.
+    private static Queue<Prepared> Prepare(IReadOnlyDictionary<string, SampleBuffer> sounds, HashSet<string> loopNames)
     {
-        var wave = Raylib.LoadWaveFromMemory(".wav", waves[name]);
-        if (!Raylib.IsWaveValid(wave))
+        var prepared = new Queue<Prepared>();
+        foreach (var (name, sound) in sounds)
         {
-            log.Warning($"Sound '{name}' could not be loaded; it stays silent.");
+            prepared.Enqueue(new Prepared(name, Pcm16.From(sound.Samples), sound.SampleRate, loopNames.Contains(name)));
+        }
+        return prepared;
+    }
+
+    // One sound a frame, so no frame carries them all.
+    private void UploadNext()
+    {
+        if (preparing is { IsCompleted: true } done)
+        {
+            preparing = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                uploads = done.Result;
+            }
+            else
+            {
+                log.Warning($"The sounds could not be made ({done.Exception?.GetBaseException().Message}); the game runs without them.");
+            }
+        }
+        if (uploads is null)
+        {
             return;
         }
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
+        if (uploads.TryDequeue(out var next))
+        {
+            if (next.IsLoop)
+            {
+                samples[next.Name] = new LoopSamples(next.Pcm, next.SampleRate);
+            }
+            else
+            {
+                Load(next);
+            }
+        }
+        if (uploads.Count == 0)
+        {
+            uploads = null;
+        }
+    }
+
+    private void Load(Prepared sound)
+    {
+        RaylibSound first;
+        fixed (short* pcm = sound.Pcm)
+        {
+            // Raylib copies the samples into its own buffer; the managed copy goes with this frame.
+            first = Raylib.LoadSoundFromWave(new Wave
+            {
+                SampleCount = (uint)sound.Pcm.Length,
+                SampleRate = (uint)sound.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = pcm,
+            });
+        }
+        if (!Raylib.IsSoundValid(first))
+        {
+            log.Warning($"Sound '{sound.Name}' could not be loaded; it stays silent.");
+            return;
+        }
         var voices = new RaylibSound[VoicesPerEffect];
-        voices[0] = sound;
+        voices[0] = first;
         for (var i = 1; i < voices.Length; i++)
         {
             // Aliases share the one sample buffer; each can play on its own.
-            voices[i] = Raylib.LoadSoundAlias(sound);
+            voices[i] = Raylib.LoadSoundAlias(first);
         }
-        effects[name] = new Effect(voices);
+        effects[sound.Name] = new Effect(voices);
     }
 
     // Fills each half of the stream that has been played, wrapping around the loop's samples.
@@ -270,6 +335,8 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     }
 
     private sealed record LoopSamples(short[] Pcm, int SampleRate);
+
+    private sealed record Prepared(string Name, short[] Pcm, int SampleRate, bool IsLoop);
 
     private sealed class Loop(AudioStream stream, short[] samples)
     {

@@ -1,12 +1,14 @@
 using CureRoom.Engine.Services;
+using Raylib_cs;
 
 namespace CureRoom.Desktop.Haptics;
 
 /// <summary>
 /// The haptic device of the desktop: vibration patterns become rumble on a connected gamepad through SDL3.
 /// Without a gamepad, or without the native library, every call quietly does nothing. The host advances it
-/// once per frame with <see cref="Update"/>; the subsystem opens on the first update after a request, so
-/// starting the game never waits for device discovery.
+/// once per frame with <see cref="Update"/>; after a request, the subsystem opens on the first update at which
+/// the window's own input sees a gamepad (asked once a second), so starting the game never waits for device
+/// discovery and a machine without a gamepad never loads SDL or starts its threads.
 /// </summary>
 public sealed class SdlHaptics : IHapticDevice, IDisposable
 {
@@ -21,6 +23,7 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
         [0, PredefinedShortMilliseconds, PredefinedShortGapMilliseconds, PredefinedShortMilliseconds];
 
     private readonly IGamepadRumble motors;
+    private readonly Func<bool> gamepadSeen;
     private readonly RumblePattern pattern = new();
     private bool wanted;
     private bool started;
@@ -32,11 +35,15 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
 
     /// <summary>Makes a device on SDL3's gamepad subsystem.</summary>
     public SdlHaptics()
-        : this(new SdlGamepadRumble())
+        : this(new SdlGamepadRumble(), WindowSeesGamepad)
     {
     }
 
-    internal SdlHaptics(IGamepadRumble motors) => this.motors = motors;
+    internal SdlHaptics(IGamepadRumble motors, Func<bool> gamepadSeen)
+    {
+        this.motors = motors;
+        this.gamepadSeen = gamepadSeen;
+    }
 
     /// <summary>Strength of the low-frequency (heavy) motor, 0 to 65535.</summary>
     public ushort LowFrequency { get; set; } = 0x5000;
@@ -110,8 +117,13 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
     {
         if (!started)
         {
-            if (!wanted)
+            if (!wanted || sinceScan < RescanSeconds)
             {
+                return;
+            }
+            if (!gamepadSeen())
+            {
+                sinceScan = 0d;
                 return;
             }
             if (!motors.Start())
@@ -128,6 +140,19 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
         }
         hasGamepad = motors.Update(look);
         Drive();
+    }
+
+    // The window's input (GLFW) finds gamepads on its own; raylib knows four.
+    private static bool WindowSeesGamepad()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Restart()

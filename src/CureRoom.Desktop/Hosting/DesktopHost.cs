@@ -30,16 +30,17 @@ public static class DesktopHost
     /// <summary>Runs the game in a window; returns the exit code.</summary>
     public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
     {
-        // The font, the sounds and the game need no window: they get ready on other threads while it opens.
+        // The font and the game need no window: they get ready on other threads while it opens. The sounds are
+        // made once the audio device is open, and only if there is one.
         var fontTask = Task.Run(() => PrepareFont(options.FontPath));
         using var haptics = new SdlHaptics();
         var log = new Logger();
         var pointer = new WindowPointer();
-        RaylibAudio? audio = null;
+        var seed = options.Game.Seed ?? 1;
+        var sound = new RaylibAudio(log, () => SoundSynth.All(seed), SoundNames.Loops);
         var sessionTask = Task.Run(() =>
         {
-            audio = new RaylibAudio(log, SoundSynth.All(options.Game.Seed ?? 1));
-            var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, audio);
+            var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, sound);
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
@@ -65,16 +66,15 @@ public static class DesktopHost
         catch (ContentException broken)
         {
             error.WriteLine($"The game cannot start: {broken.Message}");
-            audio?.Dispose();
             return ExitCodes.Failure;
         }
         catch (PlayRecordException fault)
         {
             error.WriteLine(DesktopLauncher.CannotReplay(options.ReplayPath!, fault));
-            audio?.Dispose();
             return ExitCodes.BadRecord;
         }
-        using var sound = audio;
+        // Opened after the window, closed before it.
+        using var soundInUse = sound;
         // The game was built on a worker; its static lookups read the current world of this thread.
         World.Current = session.World;
         if (window is null || font is null)
@@ -90,9 +90,9 @@ public static class DesktopHost
             return ExitCodes.NoDisplay;
         }
         // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
-        // the shaders compile, then the audio device opens, then (on the first frame that wants it) SDL's
-        // gamepads; they close in reverse order.
-        sound?.Open();
+        // the shaders compile, then the audio device opens, then (once a request is made and a gamepad is seen)
+        // SDL's gamepads; they close in reverse order.
+        sound.Open();
         log.Info($"GL renderer: {GlInfo.Describe()}, multisampling {(window.Multisampled ? "on" : "off")}");
         if (options.Debug)
         {
@@ -125,11 +125,8 @@ public static class DesktopHost
             // A paused game stands still: frames go on, so the window keeps drawing, but no time passes.
             session.Step(pause.IsPaused ? 0f : seconds);
             haptics.Update(seconds);
-            if (sound is not null)
-            {
-                sound.Muted = window.IsMinimized;
-                sound.Update();
-            }
+            sound.Muted = window.IsMinimized;
+            sound.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, mapping);

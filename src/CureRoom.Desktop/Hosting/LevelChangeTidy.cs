@@ -8,7 +8,8 @@ namespace CureRoom.Desktop.Hosting;
 /// generation, so without a full collection every level played leaves its nodes there until the collector
 /// gets round to it, and the window's resident size creeps level after level. A little after the new level
 /// is on stage (its preparation settled, the camera gliding), one full compacting collection runs and the C
-/// heap's free pages go back to the system. The first level gets the same, for the start-up's garbage. Windowed only: a headless run plays hundreds of levels a minute.
+/// heap's free pages go back to the system. The first level gets the same, for the start-up's garbage.
+/// Windowed only: a headless run plays hundreds of levels a minute.
 /// </summary>
 public sealed class LevelChangeTidy
 {

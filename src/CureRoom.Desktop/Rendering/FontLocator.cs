@@ -4,8 +4,8 @@ namespace CureRoom.Desktop.Rendering;
 
 /// <summary>
 /// Finds the TrueType file for the game's text: the one given on the command line, else the system's
-/// sans-serif bold (fontconfig's match on Linux, the usual files on Windows and macOS), else none, which
-/// leaves raylib's built-in font.
+/// sans-serif bold (the usual files of each system; on Linux fontconfig's match when none of them is there),
+/// else none, which leaves raylib's built-in font.
 /// </summary>
 public sealed class FontLocator
 {
@@ -18,13 +18,22 @@ public sealed class FontLocator
         "/System/Library/Fonts/Supplemental/Verdana Bold.ttf",
     ];
 
+    // Where Debian and Ubuntu, Fedora, Arch and openSUSE put DejaVu, Liberation and Noto.
     private static readonly string[] LinuxFonts =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans-fonts/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
         "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/google-noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
     ];
 
     private readonly Func<string, bool> fileExists;
@@ -89,11 +98,12 @@ public sealed class FontLocator
             }
             yield break;
         }
-        yield return fontconfigMatch();
         foreach (var path in LinuxFonts)
         {
             yield return path;
         }
+        // Last, as starting a process costs the game its pipes and a socket thread for the rest of the run.
+        yield return fontconfigMatch();
     }
 
     // Collections (.ttc) would need a face index the loader does not take.

@@ -19,7 +19,7 @@ public static class GlInfo
     /// <summary>"llvmpipe (LLVM 17.0.6, 256 bits), OpenGL 4.5 (Core Profile) Mesa 24.0.9, Mesa"; "unknown" when GL cannot be asked. Call on the window's thread.</summary>
     public static unsafe string Describe()
     {
-        var function = Find();
+        var function = Export("glGetString");
         if (function == 0)
         {
             return "unknown";
@@ -31,7 +31,7 @@ public static class GlInfo
     /// <summary>The renderer's name alone, or null when GL cannot be asked. Call on the window's thread.</summary>
     public static unsafe string? RendererName()
     {
-        var function = Find();
+        var function = Export("glGetString");
         if (function == 0)
         {
             return null;
@@ -54,14 +54,15 @@ public static class GlInfo
 
     private static unsafe string Read(byte* text) => text is null ? "?" : Marshal.PtrToStringUTF8((nint)text) ?? "?";
 
-    private static nint Find()
+    /// <summary>The GL library's own export <paramref name="name"/> (GL 1.1 functions), or 0 when there is none.</summary>
+    internal static nint Export(string name)
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
+        foreach (var file in libraries)
         {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glGetString", out var function))
+            if (NativeLibrary.TryLoad(file, out var library) && NativeLibrary.TryGetExport(library, name, out var function))
             {
                 return function;
             }

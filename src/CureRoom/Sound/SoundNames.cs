@@ -29,4 +29,7 @@ public static class SoundNames
 
     /// <summary>Every sound name, the loop first.</summary>
     public static IReadOnlyList<string> All { get; } = [Rub, Snip, Pop, Click, Chime, Fanfare, Coin, Button];
+
+    /// <summary>The sounds that are played as loops; every other one is an effect.</summary>
+    public static IReadOnlyList<string> Loops { get; } = [Rub];
 }

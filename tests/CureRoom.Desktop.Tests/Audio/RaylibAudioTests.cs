@@ -13,9 +13,15 @@ public sealed class RaylibAudioTests
     public void Every_call_is_safe_with_or_without_a_sound_card_and_after_disposal() => NativeThread.Run(() =>
     {
         var log = new Logger { Record = true, WriteToConsole = false };
-        var audio = new RaylibAudio(log, SoundSynth.All());
+        var audio = new RaylibAudio(log, () => SoundSynth.All(), SoundNames.Loops);
         audio.Play(SoundNames.Chime);
         audio.Open();
+        audio.Play(SoundNames.Chime);
+        for (var frame = 0; frame < 1000 && !audio.IsLoaded; frame++)
+        {
+            audio.Update();
+            Thread.Sleep(5);
+        }
 
         foreach (var name in SoundNames.All)
         {
@@ -43,5 +49,29 @@ public sealed class RaylibAudioTests
         audio.StartLoop(SoundNames.Rub);
         audio.Update();
         audio.Dispose();
+    });
+
+    [Fact]
+    public void The_sounds_are_made_once_the_device_is_open_and_only_if_there_is_one() => NativeThread.Run(() =>
+    {
+        var log = new Logger { Record = true, WriteToConsole = false };
+        var made = 0;
+        using var audio = new RaylibAudio(log, () =>
+        {
+            Interlocked.Increment(ref made);
+            return SoundSynth.All();
+        }, SoundNames.Loops);
+        audio.Update();
+        Assert.Equal(0, made);
+
+        audio.Open();
+        for (var frame = 0; frame < 1000 && !audio.IsLoaded; frame++)
+        {
+            audio.Update();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(audio.IsLoaded);
+        Assert.Equal(audio.IsAvailable ? 1 : 0, made);
     });
 }

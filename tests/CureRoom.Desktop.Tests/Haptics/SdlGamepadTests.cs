@@ -7,7 +7,8 @@ using static SDL.SDL3;
 
 namespace CureRoom.Desktop.Tests.Haptics;
 
-// SDL's virtual gamepad stands in for a real one: its rumble callback sees what a pad's motors would.
+// SDL's virtual gamepad stands in for a real one: its rumble callback sees what a pad's motors would. The
+// window's input cannot see a pad that lives inside SDL, so these devices are told there is one.
 public sealed unsafe class SdlGamepadTests : IDisposable
 {
     private static readonly List<(ushort Low, ushort High)> Rumbles = [];
@@ -18,7 +19,7 @@ public sealed unsafe class SdlGamepadTests : IDisposable
     [Fact]
     public void Pattern_pulses_rumble_a_connected_gamepad_and_closing_stops_it() => NativeThread.Run(() =>
     {
-        var haptics = new SdlHaptics();
+        var haptics = new SdlHaptics(new SdlGamepadRumble(), () => true);
         haptics.Init();
         haptics.Update(0.016);
         Assert.True(haptics.HasGamepad);
@@ -33,7 +34,7 @@ public sealed unsafe class SdlGamepadTests : IDisposable
     [Fact]
     public void After_the_gamepad_is_unplugged_requests_quietly_do_nothing() => NativeThread.Run(() =>
     {
-        var haptics = new SdlHaptics();
+        var haptics = new SdlHaptics(new SdlGamepadRumble(), () => true);
         haptics.Init();
         haptics.Update(0.016);
         SDL_DetachVirtualJoystick(padId);

@@ -8,7 +8,7 @@ public class SdlHapticsTests
     public void Pulses_reach_the_gamepad_at_their_times()
     {
         var motors = new FakeMotors { Gamepad = true };
-        var haptics = new SdlHaptics(motors);
+        var haptics = new SdlHaptics(motors, () => true);
         haptics.Init();
         haptics.Update(0.016);
 
@@ -25,7 +25,7 @@ public class SdlHapticsTests
     public void A_request_before_the_subsystem_opens_plays_on_the_first_update()
     {
         var motors = new FakeMotors { Gamepad = true };
-        var haptics = new SdlHaptics(motors);
+        var haptics = new SdlHaptics(motors, () => true);
 
         haptics.VibratePredefinedShort();
         Assert.Empty(motors.Pulses);
@@ -38,7 +38,7 @@ public class SdlHapticsTests
     public void Muting_stops_a_running_pulse_and_ignores_requests_until_unmuted()
     {
         var motors = new FakeMotors { Gamepad = true };
-        var haptics = new SdlHaptics(motors);
+        var haptics = new SdlHaptics(motors, () => true);
         haptics.Init();
         haptics.Update(0.016);
         haptics.Vibrate([0, 1000, 0, 1000], 0);
@@ -59,7 +59,7 @@ public class SdlHapticsTests
     public void Without_a_gamepad_nothing_rumbles()
     {
         var motors = new FakeMotors { Gamepad = false };
-        var haptics = new SdlHaptics(motors);
+        var haptics = new SdlHaptics(motors, () => true);
 
         haptics.Vibrate([50], -1);
         haptics.Update(0.016);
@@ -69,6 +69,36 @@ public class SdlHapticsTests
         Assert.True(haptics.IsAvailable);
     }
 
+    [Fact]
+    public void The_subsystem_starts_only_once_the_window_sees_a_gamepad_and_then_rumbles_at_once()
+    {
+        var motors = new FakeMotors { Gamepad = true };
+        var seen = false;
+        var asked = 0;
+        var haptics = new SdlHaptics(motors, () =>
+        {
+            asked++;
+            return seen;
+        });
+        haptics.Init();
+        for (var i = 0; i < 120; i++)
+        {
+            haptics.Update(0.016);
+        }
+        Assert.Equal(0, motors.Calls);
+        Assert.InRange(asked, 2, 3); // once a second, not every frame
+
+        seen = true;
+        haptics.Vibrate([0, 40], -1);
+        for (var i = 0; i < 70; i++)
+        {
+            haptics.Update(0.016);
+        }
+
+        Assert.True(haptics.HasGamepad);
+        Assert.Equal([40u], motors.Pulses);
+    }
+
     [Theory]
     [InlineData(FailAt.Start)]
     [InlineData(FailAt.Update)]
@@ -76,7 +106,7 @@ public class SdlHapticsTests
     public void A_missing_library_never_surfaces_and_is_not_tried_again(FailAt failAt)
     {
         var motors = new FakeMotors { Gamepad = true, Fail = failAt };
-        var haptics = new SdlHaptics(motors);
+        var haptics = new SdlHaptics(motors, () => true);
 
         haptics.Init();
         haptics.Vibrate([0, 50], -1);

@@ -1,4 +1,5 @@
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.Rendering;
 
@@ -26,6 +27,21 @@ public class FontLocatorTests
 
         Assert.Equal(OperatingSystem.IsLinux() ? Matched : found, found);
         Assert.Contains(path, warning);
+    }
+
+    [LinuxFact]
+    public void A_well_known_font_file_is_taken_without_asking_fontconfig()
+    {
+        const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        var asked = 0;
+        var locator = new FontLocator(p => p == DejaVu, () =>
+        {
+            asked++;
+            return Matched;
+        });
+
+        Assert.Equal(DejaVu, locator.Find(null, out _));
+        Assert.Equal(0, asked);
     }
 
     [Fact]

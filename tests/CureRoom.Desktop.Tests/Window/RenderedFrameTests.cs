@@ -219,6 +219,21 @@ public class RenderedFrameTests
         }
         Assert.True(white > 300, $"{white} text pixels");
         Assert.Equal(0, outside);
+        // Between the top and the middle bars of HELLO: seven strokes, and between them the backdrop shows
+        // through (glyphs blend over it; a glyph's box never darkens it).
+        var strokes = 0;
+        var wasBright = false;
+        var darkened = 0;
+        for (var x = 100; x < 980; x += 2)
+        {
+            var pixel = run.AtLogical(new Vector2(x, 930f));
+            var bright = pixel.B > 240 && pixel.R > 240;
+            strokes += bright && !wasBright ? 1 : 0;
+            wasBright = bright;
+            darkened += pixel.B < ToColor(Backdrop).B - 10 ? 1 : 0;
+        }
+        Assert.True(strokes == 7, $"{strokes} strokes");
+        Assert.Equal(0, darkened);
     }
 
     private static Camera MakeCamera(World world)
