@@ -15,7 +15,8 @@ namespace CureRoom.Cure;
 /// its cure, steers the camera and the hints from step to step, and raises <see cref="CompleteCure"/> when
 /// the last step is done. Past the end of the level list a random template is played. It neither pays the
 /// reward nor advances the level counter; the reward window does both. A level's template is read when its
-/// turn comes and its tree goes on stage itself, so no template stays read: each play reads its file again.
+/// turn comes and its tree goes on stage itself, so no template stays read: each play reads its file again
+/// (unless <see cref="KeepsLevelsRead"/>).
 /// </summary>
 public sealed class RoomView : Component
 {
@@ -63,6 +64,12 @@ public sealed class RoomView : Component
     /// skipped with one error line each and leaves the list. By default a template must load and carry a level.
     /// </summary>
     public Func<SceneTemplate, List<ContentException>> LevelProblems { get; set; } = LoadProblems;
+
+    /// <summary>
+    /// When set, a played template stays read and each play is a copy of it: quicker for a run that plays a
+    /// level every few frames, at the cost of keeping every level met in memory. Off in the window.
+    /// </summary>
+    public bool KeepsLevelsRead { get; set; }
 
     /// <summary>Raised with the level on stage when its cure is complete; once per started cure.</summary>
     public event Action<RoomLevel> CompleteCure = static _ => { };
@@ -242,9 +249,18 @@ public sealed class RoomView : Component
     {
         ClearLevel();
         isTestBuild = false;
-        // The template's own tree goes on stage: no other copy of it is ever made, and a replay reads the file again.
-        var copy = template.InstantiateAndUnload(levelPoint.IsAlive() ? levelPoint : Node);
-        UnloadLevels();
+        var parent = levelPoint.IsAlive() ? levelPoint : Node;
+        Node copy;
+        if (KeepsLevelsRead)
+        {
+            copy = template.Instantiate(parent);
+        }
+        else
+        {
+            // The template's own tree goes on stage: no other copy of it is ever made, and a replay reads the file again.
+            copy = template.InstantiateAndUnload(parent);
+            UnloadLevels();
+        }
         if (testLevel.IsAlive())
         {
             testLevel.Node.SetActive(false);

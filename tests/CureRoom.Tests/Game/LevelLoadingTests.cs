@@ -60,4 +60,22 @@ public sealed class LevelLoadingTests
         Assert.False(run.Game.Room.levels[1]!.IsLoaded);
         Assert.Single(run.Game.Root.GetComponentsInChildren<CureRoom.Cure.RoomLevel>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_run_that_keeps_levels_read_plays_copies_and_leaves_the_template_as_it_was()
+    {
+        using var content = new TempContent(copyGame: true);
+        using var test = new GameTestWorld();
+        var game = CureRoomGame.Load(test.World, content.Root);
+        game.Room.KeepsLevelsRead = true;
+        game.StartAt(0);
+
+        test.Host.StepUntil(() => UICommands.Top?.Window is IdleRoomWindow, 600, "the idle room");
+
+        var template = game.Room.levels[0]!;
+        Assert.True(template.IsLoaded);
+        Assert.NotSame(template.Root, game.Room.CurrentLevel!.Node);
+        Assert.Null(template.Root.Parent);
+        Assert.Empty(test.Errors);
+    }
 }
