@@ -68,6 +68,7 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
     public void Build(World world)
     {
         game = CureRoomGame.Load(world, options.ContentRoot);
+        game.Room.KeepsLevelsRead = options.KeepLevelsRead;
         if (options.StartLevel is { } level)
         {
             game.StartAt(level - 1);

@@ -18,6 +18,8 @@ public static class HeadlessRunner
     /// <summary>Runs until a limit is reached or <paramref name="stop"/> is requested; returns the exit code.</summary>
     public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
     {
+        // Memory is no concern here, speed is: a level read again for every play would cost more than its copy.
+        options = options with { Game = options.Game with { KeepLevelsRead = true } };
         var log = new Logger();
         var services = DesktopServices.Create(options.DataDirectory, log, new SilentHaptics(), options.Game.Seed);
         GameSession session;

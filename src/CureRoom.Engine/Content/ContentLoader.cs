@@ -5,8 +5,11 @@ namespace CureRoom.Engine.Content;
 
 /// <summary>
 /// Reads scene files, templates and assets from one content folder. Component types are looked up by simple
-/// class name in the engine and the given assemblies. Parsed templates are kept, so each file is read once
-/// per loader. Every problem with the content is thrown as a <see cref="ContentException"/>. Not thread-safe.
+/// class name in the engine and the given assemblies. Parsed templates are kept until unloaded, so each file is
+/// read once while in use. A template only one file includes in place (a level's own patient) goes into that
+/// file's tree at its last include and is let go; one that several files include (a tool) stays read, so the
+/// next file that uses it does not read it again. Every problem with the content is thrown as a
+/// <see cref="ContentException"/>. Not thread-safe.
 /// </summary>
 public sealed class ContentLoader
 {
@@ -39,6 +42,7 @@ public sealed class ContentLoader
     public SceneTemplate LoadTemplate(string path)
     {
         var template = Handle(path, path, JsonPath.Root);
+        template.IsRequested = true;
         _ = template.Root;
         return template;
     }
@@ -58,12 +62,18 @@ public sealed class ContentLoader
     /// A template named by a setting: the path is checked now, the file is read when first used, so a missing
     /// file (a level of a list) fails that template alone, like a broken one, not the file naming it.
     /// </summary>
-    internal SceneTemplate Reference(string path, string file, JsonPath jsonPath) => Handle(path, file, jsonPath, mustExist: false);
+    internal SceneTemplate Reference(string path, string file, JsonPath jsonPath)
+    {
+        var template = Handle(path, file, jsonPath, mustExist: false);
+        template.IsRequested = true;
+        return template;
+    }
 
     /// <summary>A template included in place: read now, with cycles reported.</summary>
     internal SceneTemplate Include(string path, string file, JsonPath jsonPath)
     {
         var template = Handle(path, file, jsonPath);
+        template.IncludedBy(file);
         if (template.IsLoading)
         {
             var start = loading.IndexOf(template);

@@ -11,6 +11,7 @@ internal static class JsonChecks
 {
     private const int LongestSharedName = 64;
     private const int MostSharedNames = 4096;
+    private const int PairwiseFields = 12;
 
     [ThreadStatic]
     private static HashSet<string>? seenKeys;
@@ -108,7 +109,8 @@ internal static class JsonChecks
             return property.Name;
         }
         Span<char> chars = stackalloc char[LongestSharedName];
-        var count = Encoding.UTF8.GetChars(raw, chars);
+        // Field names are plain ASCII in practice; widening them is much cheaper than decoding.
+        var count = Ascii.ToUtf16(raw, chars, out var widened) == OperationStatus.Done ? widened : Encoding.UTF8.GetChars(raw, chars);
         var names = sharedNames ??= new HashSet<string>(StringComparer.Ordinal);
         var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
         if (lookup.TryGetValue(chars[..count], out var known))
@@ -131,15 +133,35 @@ internal static class JsonChecks
 
     public static void RejectDuplicateKeys(string file, JsonElement json, JsonPath path)
     {
-        var count = 0;
-        foreach (var _ in json.EnumerateObject())
+        // An object holds a handful of fields: their names are compared as written, pairwise, with no strings
+        // made. An escaped name or a long object goes the slower way, through the names themselves.
+        var index = 0;
+        foreach (var property in json.EnumerateObject())
         {
-            count++;
+            var raw = JsonMarshal.GetRawUtf8PropertyName(property);
+            if (index == PairwiseFields || raw.Contains((byte)'\\'))
+            {
+                RejectDuplicateNames(file, json, path);
+                return;
+            }
+            var earlier = 0;
+            foreach (var other in json.EnumerateObject())
+            {
+                if (earlier++ == index)
+                {
+                    break;
+                }
+                if (raw.SequenceEqual(JsonMarshal.GetRawUtf8PropertyName(other)))
+                {
+                    RejectDuplicateNames(file, json, path);
+                }
+            }
+            index++;
         }
-        if (count < 2)
-        {
-            return;
-        }
+    }
+
+    private static void RejectDuplicateNames(string file, JsonElement json, JsonPath path)
+    {
         var seen = seenKeys ??= new HashSet<string>(StringComparer.Ordinal);
         seen.Clear();
         foreach (var property in json.EnumerateObject())

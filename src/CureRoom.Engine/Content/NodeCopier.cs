@@ -35,6 +35,24 @@ public static class NodeCopier
         return copy;
     }
 
+    /// <summary>
+    /// Puts <paramref name="tree"/>, read from a file and never yet in a world, under <paramref name="parent"/>
+    /// named and placed as a copy of it would be. Such a tree is exactly what a copy of it would be, so when the
+    /// original is not needed again it can stand in for the copy.
+    /// </summary>
+    internal static Node Adopt(Node tree, Node parent)
+    {
+        ArgumentNullException.ThrowIfNull(tree);
+        ArgumentNullException.ThrowIfNull(parent);
+        if (tree.World is not null || tree.Parent is not null)
+        {
+            throw new InvalidOperationException($"'{tree.Name}' is already placed; only a detached tree can stand in for its copy.");
+        }
+        tree.Name += CopySuffix;
+        tree.SetParent(parent, keepWorldPosition: false);
+        return tree;
+    }
+
     /// <summary>Copies <paramref name="original"/> as a root of <paramref name="world"/>.</summary>
     public static Node Instantiate(Node original, World world)
     {

@@ -7,7 +7,8 @@ namespace CureRoom.Engine.Content;
 
 /// <summary>
 /// Builds one scene file in two passes: first every node and component (template includes copied in place),
-/// then every setting, so references may point anywhere in the finished tree.
+/// then every setting, so references may point anywhere in the finished tree. The last include of a template
+/// that only this file uses takes the template's own tree instead of a copy, and the template is unloaded.
 /// </summary>
 internal sealed class SceneFileBuilder(ContentLoader loader, string file)
 {
@@ -15,12 +16,17 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
     private static readonly string[] IncludeKeys = ["template", "name", "active", "position", "rotation", "scale"];
 
     private readonly List<PendingSettings> pending = [];
+    // The templates included so far, by the path as written: a file that includes one several times (a patient's
+    // two models, a tool lent to two steps) finds it once.
+    private readonly Dictionary<string, SceneTemplate> includes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> includesLeft = new(StringComparer.Ordinal);
     private readonly SettingReader creator = new(loader, file, null, loader.FindAsset);
     private int nodeCount;
     private int deepest;
 
     public (Node Root, int NodeCount, int Depth) Build(JsonElement json)
     {
+        CountIncludes(json, 1);
         var root = BuildNode(json, JsonPath.Root, 1);
         var reader = new SettingReader(loader, file, root, loader.FindAsset);
         foreach (var item in pending)
@@ -97,13 +103,21 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         {
             throw Fail(templatePath, $"expected a path to a template file, found {JsonChecks.Describe(templateJson)}");
         }
-        var template = loader.Include(templateJson.GetString()!, file, templatePath);
+        var includePath = templateJson.GetString()!;
+        if (!includes.TryGetValue(includePath, out var template))
+        {
+            template = loader.Include(includePath, file, templatePath);
+            includes.Add(includePath, template);
+        }
+        var tree = template.Root;
         if (depth - 1 + template.Depth > ContentLimits.MaxDepth)
         {
             throw Fail(templatePath, $"nodes nest deeper than {ContentLimits.MaxDepth} levels with '{template.Path}' in place");
         }
         CountNodes(template.NodeCount, depth - 1 + template.Depth, path);
-        var copy = NodeCopier.CopyTree(template.Root);
+        var last = --includesLeft[includePath] == 0;
+        // Nobody else will copy from it: its tree is what a copy would be (a level's own patient, say).
+        var copy = last && !template.IsRequested && !template.IsShared ? template.TakeRoot() : NodeCopier.CopyTree(tree);
         foreach (var property in json.EnumerateObject())
         {
             var name = JsonChecks.NameOf(property);
@@ -173,6 +187,31 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         }
         node.AddComponent(component);
         pending.Add(new PendingSettings(component, type, json, path));
+    }
+
+    // How often each template is included in the file; what is not a well-formed include is left to the build to report.
+    private void CountIncludes(JsonElement json, int depth)
+    {
+        if (json.ValueKind != JsonValueKind.Object || depth > ContentLimits.MaxDepth)
+        {
+            return;
+        }
+        if (json.TryGetProperty("template", out var template))
+        {
+            if (template.ValueKind == JsonValueKind.String)
+            {
+                var path = template.GetString()!;
+                includesLeft[path] = includesLeft.GetValueOrDefault(path) + 1;
+            }
+            return;
+        }
+        if (json.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var child in children.EnumerateArray())
+            {
+                CountIncludes(child, depth + 1);
+            }
+        }
     }
 
     private void CountNodes(int added, int depth, JsonPath path)

@@ -14,7 +14,9 @@ namespace CureRoom.Cure;
 /// The treatment room: puts a copy of the requested level template on stage under the level point, starts
 /// its cure, steers the camera and the hints from step to step, and raises <see cref="CompleteCure"/> when
 /// the last step is done. Past the end of the level list a random template is played. It neither pays the
-/// reward nor advances the level counter; the reward window does both.
+/// reward nor advances the level counter; the reward window does both. A level's template is read when its
+/// turn comes and its tree goes on stage itself, so no template stays read: each play reads its file again
+/// (unless <see cref="KeepsLevelsRead"/>).
 /// </summary>
 public sealed class RoomView : Component
 {
@@ -24,7 +26,7 @@ public sealed class RoomView : Component
     /// <summary>Parent node of the level copies.</summary>
     [Setting] public Node? levelPoint;
 
-    /// <summary>The level templates in play order; index 0 is the first level.</summary>
+    /// <summary>The level templates in play order; index 0 is the first level. A level found broken leaves the list.</summary>
     [Setting] public SceneTemplate?[] levels = [];
 
     /// <summary>Particles for a completed step and a completed level.</summary>
@@ -57,6 +59,18 @@ public sealed class RoomView : Component
         nextStep = NextStep;
     }
 
+    /// <summary>
+    /// The problems that keep a template from being played, asked each time its turn comes; a level with any is
+    /// skipped with one error line each and leaves the list. By default a template must load and carry a level.
+    /// </summary>
+    public Func<SceneTemplate, List<ContentException>> LevelProblems { get; set; } = LoadProblems;
+
+    /// <summary>
+    /// When set, a played template stays read and each play is a copy of it: quicker for a run that plays a
+    /// level every few frames, at the cost of keeping every level met in memory. Off in the window.
+    /// </summary>
+    public bool KeepsLevelsRead { get; set; }
+
     /// <summary>Raised with the level on stage when its cure is complete; once per started cure.</summary>
     public event Action<RoomLevel> CompleteCure = static _ => { };
 
@@ -74,8 +88,9 @@ public sealed class RoomView : Component
     /// <summary>
     /// Puts the level <paramref name="levelIndex"/> on stage, destroying the previous copy at once, and starts
     /// its cure when <paramref name="startCure"/> is set. An index past the end plays a random template and
-    /// keeps the requested index on the copy. A template that cannot be read is skipped for the next one in
-    /// the list; when nothing can be placed the error is logged and the level on stage stays.
+    /// keeps the requested index on the copy. A template with <see cref="LevelProblems"/> leaves the list, so
+    /// the next one moves up into its place and is tried; when nothing can be placed the error is logged and
+    /// the level on stage stays.
     /// </summary>
     public void LoadLevel(int levelIndex, bool startCure)
     {
@@ -187,39 +202,46 @@ public sealed class RoomView : Component
 
     private Engine.Logging.Logger? Log => World?.Log;
 
-    // The chosen template, or the next one in list order that can be read and carries a level.
+    // The chosen template, or the first after it in list order (wrapping round) that can be played. Each broken
+    // one leaves the list, so later levels move up one place, as though it had never been listed.
     private SceneTemplate? FirstPlayable(int chosen)
     {
-        for (var offset = 0; offset < levels.Length; offset++)
+        var at = chosen;
+        while (levels.Length > 0)
         {
-            var template = levels[(chosen + offset) % levels.Length];
-            if (IsPlayable(template))
+            at %= levels.Length;
+            var template = levels[at];
+            if (template is not null && IsPlayable(template))
             {
                 return template;
             }
+            levels = [.. levels[..at], .. levels[(at + 1)..]];
+            template?.Unload();
         }
         return null;
     }
 
-    private bool IsPlayable(SceneTemplate? template)
+    private bool IsPlayable(SceneTemplate template)
     {
-        if (template is null)
+        var problems = LevelProblems(template);
+        foreach (var problem in problems)
         {
-            return false;
+            Log?.Error($"{problem.Message}; the level is skipped");
         }
+        return problems.Count == 0;
+    }
+
+    private static List<ContentException> LoadProblems(SceneTemplate template)
+    {
         try
         {
-            if (template.Root.GetComponent<RoomLevel>() is null)
-            {
-                Log?.Error($"{template.Path}: the level template carries no level component; skipped.");
-                return false;
-            }
-            return true;
+            return template.Root.GetComponent<RoomLevel>() is null
+                ? [new ContentException(template.Path, "$", "the level's root has no RoomLevel")]
+                : [];
         }
         catch (ContentException broken)
         {
-            Log?.Error($"{broken.Message}; level skipped.");
-            return false;
+            return [broken];
         }
     }
 
@@ -227,7 +249,18 @@ public sealed class RoomView : Component
     {
         ClearLevel();
         isTestBuild = false;
-        var copy = template.Instantiate(levelPoint.IsAlive() ? levelPoint : Node);
+        var parent = levelPoint.IsAlive() ? levelPoint : Node;
+        Node copy;
+        if (KeepsLevelsRead)
+        {
+            copy = template.Instantiate(parent);
+        }
+        else
+        {
+            // The template's own tree goes on stage: no other copy of it is ever made, and a replay reads the file again.
+            copy = template.InstantiateAndUnload(parent);
+            UnloadLevels();
+        }
         if (testLevel.IsAlive())
         {
             testLevel.Node.SetActive(false);
@@ -235,6 +268,18 @@ public sealed class RoomView : Component
         var level = copy.GetComponent<RoomLevel>()!;
         level.Initialize();
         complete(level);
+    }
+
+    // A template read to be judged (at boot, or a level the player went past) is not kept either.
+    private void UnloadLevels()
+    {
+        foreach (var template in levels)
+        {
+            if (template is { IsLoaded: true })
+            {
+                template.Unload();
+            }
+        }
     }
 
     private void ClearLevel()

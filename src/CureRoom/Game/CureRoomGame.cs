@@ -11,9 +11,10 @@ using CureRoom.Ui;
 namespace CureRoom.Game;
 
 /// <summary>
-/// The game booted into a world: the room scene loaded from the content folder, its level list cleared of
-/// broken levels (each logged as an error), and the counted cures. A room scene that does not load, lacks one
-/// of the parts the game needs or has no level that loads is a <see cref="ContentException"/>.
+/// The game booted into a world: the room scene loaded from the content folder, and the counted cures. Levels
+/// are read when the room is about to play them and judged by <see cref="LevelRules"/> then: a broken one is
+/// logged and leaves the list. The boot reads the list only up to its first playable level. A room scene that
+/// does not load, lacks one of the parts the game needs or has no level that loads is a <see cref="ContentException"/>.
 /// </summary>
 public sealed class CureRoomGame
 {
@@ -41,7 +42,7 @@ public sealed class CureRoomGame
     /// <summary>The world the game runs in.</summary>
     public World World { get; }
 
-    /// <summary>The loader the room was read with; levels are read through it on first use.</summary>
+    /// <summary>The loader the room was read with; levels are read through it when their turn comes.</summary>
     public ContentLoader Content { get; }
 
     /// <summary>The room scene's root node.</summary>
@@ -119,7 +120,7 @@ public sealed class CureRoomGame
         Require<Profile>(template.Root);
         var templateRoom = Require<RoomView>(template.Root);
         RequireMainCamera(template.Root);
-        var playable = PlayableLevels(templateRoom, world);
+        var levels = FromFirstPlayable(templateRoom.levels, world);
 
         // A boot starts the process-wide game state afresh: a history left by an earlier world would try to
         // hide that world's window.
@@ -127,8 +128,11 @@ public sealed class CureRoomGame
         UICommands.ForgetAll();
         World.Current = world;
         var root = content.LoadScene(RoomScene, world);
+        // The scene is a copy; nothing reads the room's template again.
+        template.Unload();
         var room = root.GetComponentInChildren<RoomView>(includeInactive: true)!;
-        room.levels = playable;
+        room.levels = levels;
+        room.LevelProblems = LevelRules.Problems;
         GameSounds.Listen(world);
         return new CureRoomGame(
             world,
@@ -139,32 +143,26 @@ public sealed class CureRoomGame
             root.GetComponentInChildren<Windows>(includeInactive: true)!);
     }
 
-    // The same rules as the content check: a level that does not load or could not be played to its end is
-    // left out with its error lines, and the game starts when at least one is left.
-    private static SceneTemplate[] PlayableLevels(RoomView room, World world)
+    // The same rules as the content check, applied in list order until a level can be played: the ones before
+    // it are left out with their error lines, like any broken level the room reaches later. The rest of the
+    // list is read when the room gets to it.
+    private static SceneTemplate[] FromFirstPlayable(SceneTemplate?[] listed, World world)
     {
-        var playable = new List<SceneTemplate>(room.levels.Length);
-        foreach (var level in room.levels)
+        var levels = listed.OfType<SceneTemplate>().ToArray();
+        for (var first = 0; first < levels.Length; first++)
         {
-            if (level is null)
-            {
-                continue;
-            }
-            var problems = LevelRules.Problems(level);
+            var problems = LevelRules.Problems(levels[first]);
             foreach (var problem in problems)
             {
                 world.Log.Error($"{problem.Message}; the level is skipped");
             }
             if (problems.Count == 0)
             {
-                playable.Add(level);
+                return levels[first..];
             }
+            levels[first].Unload();
         }
-        if (playable.Count == 0)
-        {
-            throw new ContentException(RoomScene, "$", "no level of the room's level list loads");
-        }
-        return [.. playable];
+        throw new ContentException(RoomScene, "$", "no level of the room's level list loads");
     }
 
     private static T Require<T>(Node root) where T : Component =>

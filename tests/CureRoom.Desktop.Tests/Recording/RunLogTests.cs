@@ -43,7 +43,8 @@ public sealed class RunLogTests : IDisposable
         File.WriteAllText(file, File.ReadAllText(file).Replace("\"type\": \"CureLevel\"", "\"type\": \"NoSuchLevel\"", StringComparison.Ordinal)
             .Replace("\"type\": \"App\"", "\"type\": \"NoSuchApp\"", StringComparison.Ordinal));
 
-        var code = Logged(new DesktopOptions(Data, new GameOptions(content), Headless: true, Frames: 5), out _, out _);
+        // A broken level is found when the game reaches it: this run opens on it, past the init window's two seconds.
+        var code = Logged(new DesktopOptions(Data, new GameOptions(content, StartLevel: 3), Headless: true, Frames: 150), out _, out _);
 
         Assert.Equal(broken == "room.json" ? ExitCodes.Failure : ExitCodes.Ok, code);
         var log = File.ReadAllLines(RunLog.PathIn(Data));

@@ -143,6 +143,87 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_part_only_one_file_includes_is_read_again_by_the_next_while_shared_and_asked_for_parts_stay_read()
+    {
+        content.With("parts/own.json", "{'name': 'Own', 'children': [{'template': 'parts/deep.json'}]}");
+        content.With("parts/deep.json", "{'name': 'Deep'}");
+        content.With("parts/shared.json", "{'name': 'Shared'}");
+        content.With("parts/asked.json", "{'name': 'Asked'}");
+        content.With("levels/one.json", """
+            {'name': 'One', 'children': [
+              {'template': 'parts/own.json', 'name': 'Left'}, {'template': 'parts/own.json', 'name': 'Right'},
+              {'template': 'parts/shared.json'}, {'template': 'parts/asked.json'}]}
+            """);
+        content.With("levels/two.json", "{'name': 'Two', 'children': [{'template': 'parts/shared.json'}]}");
+        var loader = content.Loader();
+        loader.LoadTemplate("parts/asked.json");
+        var one = loader.LoadTemplate("levels/one.json").Root;
+        loader.LoadTemplate("levels/two.json");
+        foreach (var part in new[] { "own", "deep", "shared", "asked" })
+        {
+            content.With($"parts/{part}.json", $"{{'name': 'Changed {part}'}}");
+        }
+        content.With("levels/three.json", """
+            {'children': [{'template': 'parts/own.json'}, {'template': 'parts/deep.json'}, {'template': 'parts/shared.json'}, {'template': 'parts/asked.json'}]}
+            """);
+
+        var three = loader.LoadTemplate("levels/three.json").Root;
+
+        Assert.Equal(["Changed own", "Changed deep", "Shared", "Asked"], three.Children.Select(c => c.Name));
+        Assert.NotSame(one.Find("Left/Deep"), one.Find("Right/Deep"));
+    }
+
+    [Fact]
+    public void An_unloaded_template_is_read_again_when_used_and_copies_made_before_stay()
+    {
+        content.With("levels/one.json", "{'name': 'One', 'children': [{'name': 'Spot'}]}");
+        var loader = content.Loader();
+        var one = loader.LoadTemplate("levels/one.json");
+        var copy = one.Instantiate(new Engine.Scene.Node("Stage"));
+
+        one.Unload();
+        content.With("levels/one.json", "{'name': 'OneAgain'}");
+
+        Assert.False(one.IsLoaded);
+        Assert.NotNull(copy.Find("Spot"));
+        Assert.Same(one, loader.LoadTemplate("levels/one.json"));
+        Assert.Equal("OneAgain", one.Root.Name);
+    }
+
+    [Fact]
+    public void The_last_use_of_a_template_puts_its_own_tree_in_place_of_a_copy_and_unloads_it()
+    {
+        content.With("levels/one.json", "{'name': 'One', 'position': [1, 2, 3], 'components': [{'type': 'ContentProbe', 'target': 'Spot'}], 'children': [{'name': 'Spot'}]}");
+        var template = content.Loader().LoadTemplate("levels/one.json");
+        var host = new HeadlessHost();
+        var stage = Engine.Scene.Node.Create("Stage", world: host.World);
+        var tree = template.Root;
+
+        var placed = template.InstantiateAndUnload(stage);
+
+        Assert.Same(tree, placed);
+        Assert.Equal(("One(Copy)", new Vector3(1, 2, 3), stage), (placed.Name, placed.LocalPosition, placed.Parent));
+        Assert.Same(placed.Find("Spot"), placed.GetComponent<ContentProbe>()!.targetSeenOnCreate);
+        Assert.False(template.IsLoaded);
+        Assert.NotSame(tree, template.Root);
+        Assert.Null(template.Root.World);
+    }
+
+    [Fact]
+    public void An_unloaded_broken_template_is_read_again_too()
+    {
+        content.With("levels/one.json", "{'components': [{'type': 'Nope'}]}");
+        content.With("room.json", "{'components': [{'type': 'ContentProbe', 'levels': ['levels/one.json']}]}");
+        var level = content.Loader().LoadTemplate("room.json").Root.GetComponent<ContentProbe>()!.levels[0];
+        Assert.Throws<ContentException>(() => level.Root);
+
+        content.With("levels/one.json", "{'name': 'Mended'}");
+        level.Unload();
+
+        Assert.Equal("Mended", level.Root.Name);
+    }
+
+    [Fact]
     public void A_template_named_by_a_setting_is_read_only_when_used_so_a_broken_level_does_not_break_the_room()
     {
         content.With("levels/broken.json", "{'components': [{'type': 'Nope'}]}");

@@ -6,9 +6,9 @@ using CureRoom.Tests.Support;
 
 namespace CureRoom.Tests.Content;
 
-// The content check and the boot judge a level list by the same rules: whatever the check reports, the boot
-// leaves out (or refuses to start without), and what the check passes, the boot keeps. The "shipped" row is
-// the check of the game's own content: every file loads and every listed level can run.
+// The content check and the game judge a level list by the same rules: whatever the check reports, the game
+// leaves out when it reaches the level (or refuses to start without), and what the check passes, the game
+// keeps. The "shipped" row is the check of the game's own content: every file loads and every listed level can run.
 public sealed class PlayableContentTests
 {
     private const string Mochi = "levels/Level01_Mochi.json";
@@ -29,6 +29,7 @@ public sealed class PlayableContentTests
         {
             Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems.Select(p => p.Message)));
             var game = CureRoomGame.Load(test.World, content.Root);
+            LevelWalk.ReachEveryLevel(game, test.Host);
             Assert.Equal(RepoContent.Levels().Count(), game.Room.levels.Length);
             Assert.Empty(test.Errors);
             return;
@@ -42,6 +43,7 @@ public sealed class PlayableContentTests
             return;
         }
         var booted = CureRoomGame.Load(test.World, content.Root);
+        LevelWalk.ReachEveryLevel(booted, test.Host);
         Assert.DoesNotContain(booted.Room.levels, l => l!.Path == file);
         Assert.NotEmpty(booted.Room.levels);
         Assert.Contains(test.Errors, e => e.Message.StartsWith(problem.Message, StringComparison.Ordinal) && e.Message.EndsWith("the level is skipped", StringComparison.Ordinal));

@@ -175,7 +175,8 @@ public sealed class RoomViewTests : IDisposable
         fixture.Room.LoadLevel(1, startCure: true);
 
         Assert.Equal(("Level4", 1), (fixture.OnStage.LevelName, fixture.OnStage.Index));
-        Assert.Equal(3, Assert.Single(fixture.Sent("level_start"))["level_number"]);
+        Assert.Equal(["levels/Level1.json", "levels/Level4.json"], fixture.Room.levels.Select(l => l!.Path));
+        Assert.Equal(1, Assert.Single(fixture.Sent("level_start"))["level_number"]);
         Assert.Contains(fixture.Host.LogLines, line => line.Level == LogLevel.Error && line.Message.Contains("Broken.json", StringComparison.Ordinal));
         Assert.Contains(fixture.Host.LogLines, line => line.Level == LogLevel.Error && line.Message.Contains("Bare.json", StringComparison.Ordinal));
     }

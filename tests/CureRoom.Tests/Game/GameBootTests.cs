@@ -67,11 +67,14 @@ public sealed class GameBootTests : IDisposable
     public void A_level_list_without_a_level_that_loads_is_bad_content()
     {
         content.With("levels/Broken.json", BrokenLevel)
-            .With(CureRoomGame.RoomScene, TempContent.LevelList().Replace(content.Read(CureRoomGame.RoomScene), "\"levels\": [\"levels/Broken.json\"]"));
+            .With("levels/NoLevel.json", """{"name": "JustANode"}""")
+            .With(CureRoomGame.RoomScene, TempContent.LevelList().Replace(content.Read(CureRoomGame.RoomScene),
+                "\"levels\": [\"levels/Broken.json\", \"levels/NoLevel.json\", \"levels/Missing.json\"]"));
 
         var error = Assert.Throws<ContentException>(() => CureRoomGame.Load(test.World, content.Root));
 
         Assert.Equal("room.json: $: no level of the room's level list loads", error.Message);
+        Assert.Equal(3, test.Errors.Count(e => e.Message.EndsWith("; the level is skipped", StringComparison.Ordinal)));
         Assert.Empty(test.World.Scene.Roots);
     }
 

@@ -14,18 +14,18 @@ namespace CureRoom.Tests.Game;
 /// <summary>The real room scene booted headless, with helpers to find its widgets and tap them as a player would.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool firstLaunch = false, MemoryPreferences? preferences = null)
+    public GameRun(bool firstLaunch = false, MemoryPreferences? preferences = null, TempContent? content = null)
     {
         Test = new GameTestWorld(preferences);
         if (!firstLaunch)
         {
             Test.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
         }
-        Content = TempContent.WithTimedLevel();
+        Content = content ?? TempContent.WithTimedLevel();
         Game = CureRoomGame.Load(Test.World, Content.Root);
     }
 
-    /// <summary>The game's content with one patient whose steps complete by themselves, so the windows are what is tested.</summary>
+    /// <summary>The game's content with one patient whose steps complete by themselves (unless given other content), so the windows are what is tested.</summary>
     public TempContent Content { get; }
 
     public GameTestWorld Test { get; }

@@ -62,6 +62,7 @@ public sealed class BadContentTests
             return;
         }
         Assert.NotEqual(CureRoomGame.RoomScene, file);
+        LevelWalk.ReachEveryLevel(game, test.Host);
         if (IsUsed(file))
         {
             Assert.Contains(test.Errors, e => e.Message.Contains(file, StringComparison.Ordinal));
