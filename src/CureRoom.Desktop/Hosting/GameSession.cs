@@ -134,16 +134,7 @@ public sealed class GameSession
         {
             files.Add(replayed);
         }
-        return new PlatformServices
-        {
-            Analytics = services.Analytics,
-            Social = services.Social,
-            Haptics = services.Haptics,
-            Preferences = services.Preferences,
-            Random = services.Random,
-            Audio = services.Audio,
-            ReportFiles = files,
-        };
+        return services with { ReportFiles = files };
     }
 
     /// <summary>The header a record of a run with <paramref name="options"/> starts with; the seed must be decided already.</summary>

@@ -28,15 +28,7 @@ public sealed class PlayRecorder
         this.log = log;
         Preferences = new PreferenceCapture(services.Preferences);
         Tally = new AnalyticsTally(services.Analytics);
-        Services = new PlatformServices
-        {
-            Analytics = Tally,
-            Social = services.Social,
-            Haptics = services.Haptics,
-            Preferences = Preferences,
-            Random = services.Random,
-            Audio = services.Audio,
-        };
+        Services = services with { Analytics = Tally, Preferences = Preferences };
     }
 
     /// <summary>The record file.</summary>

@@ -72,14 +72,12 @@ public sealed class PlayReplay : IDisposable
     }
 
     /// <summary>The services the replayed world uses: <paramref name="host"/>'s haptics and sound, everything else in memory and seeded from the record.</summary>
-    public PlatformServices Services(PlatformServices host) => new()
+    public PlatformServices Services(PlatformServices host) => host with
     {
         Analytics = Tally,
         Social = new RecordingSocial(),
-        Haptics = host.Haptics,
         Preferences = preferences,
         Random = new SeededRandom(Header.Seed),
-        Audio = host.Audio,
     };
 
     /// <summary>Reads the first frame ahead and puts its preferences in place, so that a game reading them while it builds finds them.</summary>

@@ -5,8 +5,11 @@ using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Engine.Services;
 
-/// <summary>The platform services a world talks to, swapped as a whole: tests pass recording ones.</summary>
-public sealed class PlatformServices
+/// <summary>
+/// The platform services a world talks to, swapped as a whole: tests pass recording ones. A record, so a host
+/// that wraps one service keeps the rest with <c>with</c>.
+/// </summary>
+public sealed record PlatformServices
 {
     /// <summary>The analytics SDK.</summary>
     public required IAnalyticsService Analytics { get; init; }

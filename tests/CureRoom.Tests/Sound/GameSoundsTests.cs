@@ -34,15 +34,7 @@ public sealed class GameSoundsTests : IDisposable
     {
         var recording = PlatformServices.CreateRecording();
         audio = new RecordingAudio();
-        return new HeadlessHost(new PlatformServices
-        {
-            Analytics = recording.Analytics,
-            Social = recording.Social,
-            Haptics = recording.Haptics,
-            Preferences = preferences,
-            Random = recording.Random,
-            Audio = audio,
-        });
+        return new HeadlessHost(recording with { Preferences = preferences, Audio = audio });
     }
 
     private Profile StartedProfile()

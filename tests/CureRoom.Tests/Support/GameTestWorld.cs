@@ -18,15 +18,7 @@ public sealed class GameTestWorld : IDisposable
         Signals.Reset();
         var services = PlatformServices.CreateRecording();
         Preferences = preferences ?? (MemoryPreferences)services.Preferences;
-        Host = new HeadlessHost(new PlatformServices
-        {
-            Analytics = services.Analytics,
-            Social = services.Social,
-            Haptics = services.Haptics,
-            Preferences = Preferences,
-            Random = services.Random,
-            Audio = services.Audio,
-        });
+        Host = new HeadlessHost(services with { Preferences = Preferences });
     }
 
     public HeadlessHost Host { get; }
