@@ -94,6 +94,10 @@ public static class DesktopHost
         // SDL's gamepads; they close in reverse order.
         sound.Open();
         log.Info($"GL renderer: {GlInfo.Describe()}, multisampling {(window.Multisampled ? "on" : "off")}");
+        if (GlInfo.IsSoftware(window.Renderer))
+        {
+            NativeHeap.MapFrameBlocks();
+        }
         if (options.Debug)
         {
             output.WriteLine($"Renderer: {window.Renderer ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}.");

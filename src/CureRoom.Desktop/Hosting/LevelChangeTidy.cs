@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Runtime.InteropServices;
 
 namespace CureRoom.Desktop.Hosting;
 
@@ -42,24 +41,6 @@ public sealed class LevelChangeTidy
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux())
-        {
-            TrimNativeHeap();
-        }
+        NativeHeap.Trim();
     }
-
-    private static void TrimNativeHeap()
-    {
-        try
-        {
-            _ = malloc_trim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc (musl, say): no trim; its heap stays as it is.
-        }
-    }
-
-    [DllImport("libc.so.6", EntryPoint = "malloc_trim")]
-    private static extern int malloc_trim(nuint pad);
 }
