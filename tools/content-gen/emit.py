@@ -1,5 +1,5 @@
 """Tiny JSON-with-comments writer and transform maths shared by the content generator."""
-import json, math, os
+import copy, json, math, os
 
 # Writes into the repository's content/ folder unless CUREROOM_CONTENT names another.
 CONTENT = os.environ.get("CUREROOM_CONTENT", os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content"))
@@ -53,7 +53,36 @@ def write(v, ind=0, width=118):
         return "{\n" + "\n".join(out) + "\n" + pad + "}"
     return s
 
+# ---- how finely round shapes are cut ----
+# A round mesh that leaves out "segments" gets the engine's 24 all round, however small it is: a cotton puff
+# or an eye's glint then costs as many triangles as a paw. Each such mesh gets what its size needs instead:
+# cut so that its outline strays at most half a pixel from the true circle in a close-up (a unit of the
+# patient spans about 470 px there in the 960 px tall window; the gap is r(1 - cos(pi/n)), about
+# r*pi^2/(2n^2)), in steps of four so the shape stays symmetric. A mesh that names its segments keeps them.
+ROUND_SHAPES = {"Sphere", "Capsule", "Cylinder", "Cone", "Torus"}
+ENGINE_SEGMENTS = 24
+CLOSE_UP_PIXELS_PER_UNIT = 470
+
+def segments_for(radius):
+    pixels = radius * CLOSE_UP_PIXELS_PER_UNIT
+    return max(8, min(ENGINE_SEGMENTS, math.ceil(math.pi * math.sqrt(pixels) / 4) * 4))
+
+def cut_round_shapes(value, scale=1.0):
+    """Sets "segments" on round meshes that leave it out, from their radius times the scales above them."""
+    if isinstance(value, list):
+        for v in value: cut_round_shapes(v, scale)
+    elif isinstance(value, dict) and ("components" in value or "children" in value):
+        s = value.get("scale", 1)
+        scale *= max(abs(c) for c in (s if isinstance(s, list) else [s]))
+        for c in value.get("components", []):
+            if c.get("type") == "MeshRenderer" and c.get("shape") in ROUND_SHAPES and "segments" not in c:
+                n = segments_for(c.get("radius", 0.5) * scale)
+                if n < ENGINE_SEGMENTS: c["segments"] = n
+        cut_round_shapes(value.get("children", []), scale)
+
 def save(rel, value, header=None):
+    value = copy.deepcopy(value)
+    cut_round_shapes(value)
     path = os.path.join(CONTENT, rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     text = ""
