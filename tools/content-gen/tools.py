@@ -129,12 +129,14 @@ def puff_box():
         node("Box", [0, 0.06, 0], None, None, [mesh("Cube", "CardboardBox", size=[0.5, 0.12, 0.32])]),
     ])
 
+# The most a level scales the hint ring up (a fluffy step's ring); its dots are cut for that size.
+HINT_RING_LARGEST_SCALE = 2.2
+
 def hint_ring():
     # The trick place: a glowing ring with four dots, so its turn shows. Lies flat in its node's XZ plane.
-    # Levels show it at up to 2.2 times this size, so its dots are cut for that.
     return node("HintRing", active=False, children=[
         node("Glow", None, None, None, [mesh("Torus", "HintGlow", radius=0.2, tubeRadius=0.018, segments=32)]),
-    ] + [ball("Dot%d" % i, "HintDot", [0.2 * math.cos(a), 0, 0.2 * math.sin(a)], 0.025, segments=segments_for(0.025 * 2.2)) for i, a in
+    ] + [ball("Dot%d" % i, "HintDot", [0.2 * math.cos(a), 0, 0.2 * math.sin(a)], 0.025, segments=segments_for(0.025 * HINT_RING_LARGEST_SCALE)) for i, a in
          enumerate([0, math.pi / 2, math.pi, 3 * math.pi / 2])])
 
 def incision():
