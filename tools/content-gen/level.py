@@ -363,11 +363,9 @@ def fluffy_step(lv, step, template, surface, spots, ring_at, correct=1100):
         tufts.append(care_include(template, "Tuft%d" % (i + 1), p, facing_euler(n)))
     lv.care.append(node(step + "Tufts", comps=[{"type": "FluffyCorrector", "correctDistance": correct}], children=tufts))
     rp, rn = surface.point(ring_at[0], ring_at[1], 0.05)
-    lv.care.append(care_include("tools/HintRing.json", step + "Ring", rp, facing_euler(rn), scale=HINT_RING_LARGEST_SCALE))
     # The ring's flat plane must face out of the skin: a child turn lays it on the surface.
-    ring = lv.care[-1]
-    lv.care[-1] = node(step + "RingMount", r3(rp), facing_euler(rn), children=[
-        {"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": HINT_RING_LARGEST_SCALE}])
+    lv.care.append(node(step + "RingMount", r3(rp), facing_euler(rn), children=[
+        {"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": HINT_RING_LARGEST_SCALE}]))
     pose = lv.close_pose(step, rp, rn, distance=CLOSE_DISTANCE * 1.1)
     lv.progress(step, pose, "Relax", "IconFluffy", {
         "type": "CorrectTrigger", "corrector": "PlayModel/Care/%sTufts#FluffyCorrector" % step,
