@@ -12,6 +12,9 @@ public abstract class ProgressTrigger : Component
     /// <summary>How this trigger's step is hinted.</summary>
     [Setting] public TrickHint hint = new();
 
+    private IHintHelper? hintHelper;
+    private TrickHint? nextTargetHint;
+
     /// <summary>Progress of the treatment.</summary>
     public event Action<float> Progress = static _ => { };
 
@@ -31,7 +34,31 @@ public abstract class ProgressTrigger : Component
     public virtual void AssignHintHelper(IHintHelper helper)
     {
         hint.ParentTrigger = Node;
+        hintHelper = helper;
         hint.AssignHelper(helper);
+    }
+
+    /// <summary>
+    /// Once one target of a step with several is done, points the hand at the next: it sweeps from
+    /// <paramref name="from"/> (the item or part still to do) to <paramref name="to"/> (where it goes), with the
+    /// step's trick place still shown. Does nothing before the hint was handed over, or for a step without a hand.
+    /// </summary>
+    protected void PointHintAt(Node from, Node to)
+    {
+        if (hintHelper is null || hint.handType == HandHintType.None)
+        {
+            return;
+        }
+        // The authored record stays as it was; the hint helper gets a line of its own, made once per trigger.
+        var next = nextTargetHint ??= new TrickHint();
+        next.handType = HandHintType.LineMove;
+        next.pointA = from;
+        next.pointB = to;
+        next.placeType = hint.placeType;
+        next.trickPlace = hint.trickPlace;
+        next.ParentTrigger = Node;
+        // Handed straight to the helper: the trick place is showing already and must not be lit again later.
+        hintHelper.ApplyHint(next);
     }
 
     /// <summary>Prepares the scene and starts listening to the player.</summary>

@@ -101,6 +101,11 @@ public sealed class HintActor : Component, IHintHelper
             return;
         }
         hand?.Stop();
+        // The stopped hand and its ghost show what the earlier hint pointed at (within a step, a target now
+        // done); they go until the new hand shows.
+        DropHand();
+        Extensions.Disable(handSprite);
+        Extensions.Disable(Ghost);
         StopWatchingTool();
         showing++;
         Extensions.Run(Show(showing));

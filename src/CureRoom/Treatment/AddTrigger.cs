@@ -80,6 +80,7 @@ public sealed class AddTrigger : ProgressTrigger
         if (hollowPlace.IsAlive())
         {
             hollowPlace.Complete += OnPlaceComplete;
+            hollowPlace.ItemSettled += OnItemSettled;
             if (tweezers.IsAlive())
             {
                 hollowPlace.Init(tweezers);
@@ -101,4 +102,13 @@ public sealed class AddTrigger : ProgressTrigger
     }
 
     private void OnPlaceComplete() => DoComplete();
+
+    // The hint moves on from the item just placed to one still in the source.
+    private void OnItemSettled(MovableItem settled)
+    {
+        if (hollowPlace.IsAlive() && hollowPlace.NextTarget is { } next)
+        {
+            PointHintAt(next.Node, hollowPlace.Node);
+        }
+    }
 }

@@ -69,7 +69,30 @@ public sealed class ConnectPartTrigger : ProgressTrigger
         {
             part.Node.Destroy();
         }
+        if (NextJoint() is { connectedPart: { } nextPart } next)
+        {
+            PointHintAt(nextPart.Node, next.Node);
+        }
         ParkWhenDone();
+    }
+
+    // The first joint still waiting whose part is not already gliding in, else the first still waiting.
+    private ConnectionJoint? NextJoint()
+    {
+        ConnectionJoint? first = null;
+        foreach (var joint in connectionJoints)
+        {
+            if (!joint.IsAlive() || !joint.connectedPart.IsAlive())
+            {
+                continue;
+            }
+            if (!joint.connectedPart.IsConnected)
+            {
+                return joint;
+            }
+            first ??= joint;
+        }
+        return first;
     }
 
     // The tray parks only after it has arrived, so its two slides never fight.

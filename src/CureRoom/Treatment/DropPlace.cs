@@ -47,6 +47,9 @@ public sealed class DropPlace : Component
     /// <summary>The last listed item has settled; raised once.</summary>
     public event Action Complete = static () => { };
 
+    /// <summary>A listed item has settled and left the list; raised before <see cref="Complete"/> for the last one.</summary>
+    public event Action<MovableItem> ItemSettled = static _ => { };
+
     /// <summary>The place items are carried to: the one started or enabled last, else the first found in the scene.</summary>
     public static DropPlace? Active
     {
@@ -65,6 +68,28 @@ public sealed class DropPlace : Component
 
     /// <summary>Screen distance at which a carried item is released.</summary>
     public float DetectionDistance => detectionDistance;
+
+    /// <summary>The item to drop next: the first listed one still waiting for the tweezers, else the first listed; null once all have settled.</summary>
+    public MovableItem? NextTarget
+    {
+        get
+        {
+            MovableItem? first = null;
+            foreach (var item in moveTargets)
+            {
+                if (!item.IsAlive())
+                {
+                    continue;
+                }
+                if (item.IsWaiting)
+                {
+                    return item;
+                }
+                first ??= item;
+            }
+            return first;
+        }
+    }
 
     /// <summary>The tool tray.</summary>
     public ToolTray? Tray => ToolTray.Instance;
@@ -170,6 +195,7 @@ public sealed class DropPlace : Component
         targets.Add(item);
         Vibrator.Short();
         GameSounds.Play(SoundNames.Pop);
+        ItemSettled(item);
         if (moveTargets.Count == 0)
         {
             Complete();

@@ -26,6 +26,7 @@ public sealed class ReplaceTrigger : ProgressTrigger
         if (dropPlace.IsAlive() && tool.IsAlive())
         {
             dropPlace.Complete += OnDropPlaceComplete;
+            dropPlace.ItemSettled += OnItemSettled;
             dropPlace.Init(tool);
         }
         else
@@ -64,4 +65,13 @@ public sealed class ReplaceTrigger : ProgressTrigger
     private void HideTool() => Extensions.Disable(tool.IsAlive() ? tool.Node.Parent : null);
 
     private void OnDropPlaceComplete() => DoComplete();
+
+    // The hint moves on from the item just dropped to one still waiting.
+    private void OnItemSettled(MovableItem settled)
+    {
+        if (dropPlace.IsAlive() && dropPlace.NextTarget is { } next)
+        {
+            PointHintAt(next.Node, dropPlace.Node);
+        }
+    }
 }

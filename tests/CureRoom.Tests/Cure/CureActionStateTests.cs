@@ -66,6 +66,25 @@ public sealed class CureActionStateTests
     }
 
     [Fact]
+    public void A_trigger_that_reports_completion_again_while_it_is_clearing_is_cleared_once_and_completes_its_step_once()
+    {
+        var step = Step<CureProgressAction>();
+        var trigger = step.Node.AddComponent<FakeTrigger>();
+        // The clean-up takes its time, as a tray slide does, so the step is still listening when the second report comes.
+        trigger.DeferClear = true;
+        step.progressTrigger = trigger;
+        var completed = 0;
+        step.ActionComplete += _ => completed++;
+        step.StateEnter();
+
+        trigger.Finish();
+        trigger.Finish();
+        trigger.FinishClear();
+
+        Assert.Equal((1, 1), (trigger.ClearCount, completed));
+    }
+
+    [Fact]
     public void A_clean_up_that_calls_back_after_the_step_is_destroyed_completes_nothing()
     {
         var step = Step<CureProgressAction>();

@@ -163,6 +163,24 @@ public sealed class HintActorTests
         Assert.IsType<InfinityHand>(scene.Actor.Hand);
     }
 
+    [Fact]
+    public void A_hint_pointed_anew_within_a_step_takes_the_shown_hand_and_ghost_down_at_once_and_the_step_reports_once()
+    {
+        var first = scene.HandOver(scene.Hint(HandHintType.ToolPlace));
+        scene.SecondsUntil(() => scene.Hand.ActiveSelf, first);
+        var ghost = scene.Actor.Ghost!;
+        Assert.True(ghost.ActiveSelf);
+
+        var again = scene.HandOver(scene.Hint(HandHintType.LineMove));
+        var hidden = scene.SecondsUntil(() => scene.Hand.ActiveSelf, again);
+
+        Assert.InRange(hidden, 0.75 - Slack, 0.75 + Frame + Slack);
+        Assert.False(ghost.ActiveSelf);
+        Assert.IsType<LineHand>(scene.Actor.Hand);
+        scene.Actor.DisableHints();
+        Assert.Single(scene.Social.Events, e => e.Name == "fb_mobile_tutorial_completion");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
