@@ -158,28 +158,34 @@ reward_window = node("RewardWindow", [
      "currentLevel": f"{card}/LevelText#UiText", "rewardedCash": f"{card}/RewardRow/Amount#UiText"},
     effect("FadeEffect", [f"{P_REW}/Dim"], 0, 0.35, duration=0.2, delay=0),
     effect("VerticalFlowinEffect", [f"{P_REW}/TopBar"], -160, 130, duration=0.2, delay=0.05),
-    effect("VerticalFlowinEffect", [f"{card}"], 2600, 930, duration=0.3, delay=0.05),
+    effect("VerticalFlowinEffect", [f"{card}"], 2600, 960, duration=0.3, delay=0.05),
 ], [
     ui("Dim", CX, H / 2, W, H, image(PLUM + "00", raycast=True)),
     top_bar(P_REW),
-    ui("CardShadow", 0, 18, 880, 1040, image("#4A2C3F22", "UiPanel", raycast=False)) | {"position": [CX, 948, 0], "active": False},
-    ui("Card", CX, 930, 880, 1040, image(WHITE, "UiPanel"), children=[
-        ui("Ribbon", 0, -430, 620, 120, image(MINT, "UiPill", raycast=False), children=[
+    ui("CardShadow", 0, 18, 880, 1160, image("#4A2C3F22", "UiPanel", raycast=False)) | {"position": [CX, 978, 0], "active": False},
+    ui("Card", CX, 960, 880, 1160, image(WHITE, "UiPanel"), children=[
+        ui("Ribbon", 0, -490, 620, 120, image(MINT, "UiPill", raycast=False), children=[
             ui("Header", 0, 0, 600, 100, text("Cured!", 80, PLUM)),
         ]),
         node("Hearts", [rect(10, 10)], [
-            ui("HeartLeft", -300, -250, 90, 80, image(CORAL, "UiHeart", raycast=False), anim("UiPulse")),
-            ui("HeartRight", 300, -250, 90, 80, image(CORAL, "UiHeart", raycast=False), anim("UiPulse")),
+            ui("HeartLeft", -300, -330, 90, 80, image(CORAL, "UiHeart", raycast=False), anim("UiPulse")),
+            ui("HeartRight", 300, -330, 90, 80, image(CORAL, "UiHeart", raycast=False), anim("UiPulse")),
         ], pos=[0, 0, 0]),
-        ui("LevelText", 0, -250, 520, 110, text("Level 1", 84, PLUM)),
+        ui("LevelText", 0, -330, 520, 110, text("Level 1", 84, PLUM)),
         node("RewardRow", [rect(10, 10)], [
             node("Burst", [rect(10, 10)], [
                 ui(f"Coin{i}", x, y, s, s, image("#FFC94A", "UiCoin", raycast=False), anim("UiCoinPop")) for i, (x, y, s) in enumerate(coins)
             ]),
             ui("BigCoin", 0, -20, 190, 190, image("#FFC94A", "UiCoin", raycast=False), anim("UiPulse")),
-            ui("Amount", 0, 170, 520, 130, text("$0", 110, PLUM)),
-        ], pos=[0, 10, 0]),
-        ui("NextButton", 0, 350, 560, 170, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowIdleRoom", "argument": "NextPatient"}]}, anim("UiPopIn"), children=[
+            ui("Amount", 0, 160, 520, 130, text("$0", 110, PLUM)),
+        ], pos=[0, -60, 0]),
+        # The player's total, counted up as the reward lands: the same cash field as the top bar's.
+        ui("Total", 0, 265, 640, 120, image(BUTTER, "UiPill", raycast=False), children=[
+            ui("Label", -175, 0, 200, 80, text("Total", 52, "#8C7682", "Right")),
+            ui("Coin", -18, 0, 76, 76, image("#FFC94A", "UiCoin", raycast=False)),
+            ui("Cash", 192, 0, 300, 90, text("$0", 72, PLUM, "Left"), {"type": "CashField", "cashField": f"{card}/Total/Cash#UiText"}),
+        ]),
+        ui("NextButton", 0, 455, 560, 170, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowIdleRoom", "argument": "NextPatient"}]}, anim("UiPopIn"), children=[
             ui("Shadow", 0, 16, 560, 170, image("#4A2C3F22", "UiPill", raycast=False)),
             ui("Face", 0, 0, 560, 170, image(CORAL, "UiPill")),
             ui("Label", 0, 0, 500, 110, text("NEXT", 80, WHITE)),

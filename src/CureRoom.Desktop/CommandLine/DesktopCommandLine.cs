@@ -52,7 +52,7 @@ public sealed class DesktopCommandLine
 
     private readonly Option<int?> StartLevel = new("--level")
     {
-        Description = "Open the idle room on level N (from 1), as a returning player.",
+        Description = "Look at level N (from 1) as a returning player; the run's progress is not kept.",
         HelpName = "N",
     };
 

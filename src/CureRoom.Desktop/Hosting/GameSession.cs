@@ -72,7 +72,8 @@ public sealed class GameSession
     /// <summary>
     /// Makes the world, builds the game in it and points the world's pointer at <paramref name="windowPointer"/>
     /// unless the game brings its own. A replay takes its seed, its player and its pointer from the record
-    /// (a record that will not open is a <see cref="PlayRecordException"/>).
+    /// (a record that will not open is a <see cref="PlayRecordException"/>). A run that starts on a level of its
+    /// own choosing keeps nothing it writes into the preferences.
     /// </summary>
     public static GameSession Start(DesktopOptions options, IGameFactory factory, PlatformServices services, Logger log, IPointerInput? windowPointer)
     {
@@ -98,6 +99,13 @@ public sealed class GameSession
             services = recorder?.Services ?? services;
         }
 
+        if (gameOptions.StartLevel is { } look)
+        {
+            // A look at a level must not cost anyone their place: the run reads the stored profile, and what it
+            // writes (the level it starts on, a reward it earns) stays in memory.
+            services = services with { Preferences = new UnkeptPreferences(services.Preferences) };
+            log.Info($"A look at level {look}: the progress of this run is not kept.");
+        }
         services = WithReportFiles(services, options, recorder);
         var world = new World(services, log);
         var game = factory.Create(gameOptions);

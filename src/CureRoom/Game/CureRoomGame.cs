@@ -63,7 +63,9 @@ public sealed class CureRoomGame
     /// <summary>
     /// Boots as a returning player who stands on the level with zero-based <paramref name="levelIndex"/>: the
     /// first-launch start is skipped and the idle room opens on that patient; cash and settings stay as stored.
-    /// Call before the first frame (the profile reads its record then).
+    /// Both are written into the world's preference store: for a look that must not move the player's place, give
+    /// the world a store that keeps no writes (<see cref="Engine.Services.UnkeptPreferences"/>). Call before the
+    /// first frame (the profile reads its record then).
     /// </summary>
     public void StartAt(int levelIndex)
     {

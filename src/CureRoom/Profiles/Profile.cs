@@ -34,6 +34,9 @@ public sealed class Profile : Bridge
     private readonly ProfileDatabase profile = new();
     private bool loaded;
 
+    // The total shown while a payout is stored but not yet shown; null when the shown cash is the stored one.
+    private int? heldCash;
+
     /// <summary>Raised with the name of the value that changed (<see cref="CASH"/>, <see cref="LEVEL"/>, …).</summary>
     public event Action<string> ProfileChanged = static _ => { };
 
@@ -58,11 +61,56 @@ public sealed class Profile : Bridge
         }
     }
 
-    /// <summary>Money owned; a change is stored clamped to 0 or more and announced as <see cref="CASH"/>.</summary>
+    /// <summary>
+    /// Money owned; a change is stored clamped to 0 or more and announced as <see cref="CASH"/>. A change made
+    /// here is shown at once, a payout still held by <see cref="Pay"/> with it.
+    /// </summary>
     public int Cash
     {
         get => profile.cash;
-        set => Announce(ref profile.cash, value, Math.Max(0, value), CASH);
+        set
+        {
+            if (value != profile.cash)
+            {
+                heldCash = null;
+            }
+            Announce(ref profile.cash, value, Math.Max(0, value), CASH);
+        }
+    }
+
+    /// <summary>
+    /// The cash as the player is shown it: <see cref="Cash"/>, except between <see cref="Pay"/> and
+    /// <see cref="ShowPaidCash"/>, when it is still the total from before the payout. Never stored.
+    /// </summary>
+    public int ShownCash => heldCash ?? profile.cash;
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the cash (with saturation, never below 0) and stores it at once, but
+    /// announces nothing: <see cref="ShownCash"/> keeps the old total until <see cref="ShowPaidCash"/>, so the
+    /// cash fields count the payout up when it is shown, while a kill at any moment loses none of it.
+    /// </summary>
+    public void Pay(int amount)
+    {
+        var paid = Math.Max(0, MathX.SaturatingAdd(profile.cash, amount));
+        if (paid == profile.cash)
+        {
+            return;
+        }
+        // A second payout before the first is shown keeps the total from before both.
+        heldCash ??= profile.cash;
+        profile.cash = paid;
+        profile.Save(Preferences);
+    }
+
+    /// <summary>Shows what <see cref="Pay"/> stored: <see cref="ShownCash"/> becomes the cash again, announced as <see cref="CASH"/>. Without a held payout it does nothing.</summary>
+    public void ShowPaidCash()
+    {
+        if (heldCash is null)
+        {
+            return;
+        }
+        heldCash = null;
+        ProfileChanged(CASH);
     }
 
     /// <summary>Zero-based index of the current level; a change is stored clamped to 0 or more and announced as <see cref="LEVEL"/>.</summary>

@@ -7,8 +7,9 @@ using CureRoom.Engine.Ui;
 namespace CureRoom.Ui;
 
 /// <summary>
-/// Shows the cash as "$N": shown, it writes the cash at once; each announcement of the cash waits 1.0 s, then
-/// writes the cash of that moment over 0.5 s, left to right, with random digits in the places still to come.
+/// Shows the cash as the player is shown it (<see cref="Profiles.Profile.ShownCash"/>) as "$N": shown, it writes
+/// it at once; each announcement of the cash waits 1.0 s, then writes the shown cash of that moment over 0.5 s,
+/// left to right, with random digits in the places still to come.
 /// </summary>
 public sealed class CashField : DatabaseField
 {
@@ -53,8 +54,15 @@ public sealed class CashField : DatabaseField
         if (Profile is { } profile && cashField.IsAlive())
         {
             cashField.KillTweens();
-            cashField.Text = CashText(profile.Cash);
+            cashField.Text = CashText(profile.ShownCash);
         }
+    }
+
+    /// <inheritdoc />
+    protected override void CatchUp()
+    {
+        // At once: a delayed write from here could land in the middle of a payout and count it up before it is announced.
+        ShowCurrentValue();
     }
 
     private static string CashText(int cash) => string.Format(CultureInfo.InvariantCulture, CashFormat, cash);
@@ -66,7 +74,7 @@ public sealed class CashField : DatabaseField
         {
             return;
         }
-        var text = CashText(profile.Cash);
+        var text = CashText(profile.ShownCash);
         // Scrambling a text that already shows the cash would flash random digits for nothing.
         if (cashField.Text != text)
         {

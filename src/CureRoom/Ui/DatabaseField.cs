@@ -9,7 +9,8 @@ namespace CureRoom.Ui;
 /// <summary>
 /// A text that follows the profile: from its first frame it listens to <see cref="Profiles.Profile.ProfileChanged"/>
 /// and rewrites itself when its own value is announced. Each time it is shown it writes the current value at once,
-/// so a window never shows a stale or authored value first. It stops listening when destroyed.
+/// so a window never shows a stale or authored value first; on its first frame it catches up with any change made
+/// before it listened (<see cref="CatchUp"/>). It stops listening when destroyed.
 /// </summary>
 public abstract class DatabaseField : Component
 {
@@ -40,6 +41,9 @@ public abstract class DatabaseField : Component
     {
     }
 
+    /// <summary>Called on the first frame, once listening, for a change no announcement brought; the base calls <see cref="UpdateField"/>.</summary>
+    protected virtual void CatchUp() => UpdateField();
+
     /// <inheritdoc />
     protected override void OnEnable() => ShowCurrentValue();
 
@@ -54,7 +58,7 @@ public abstract class DatabaseField : Component
         }
         subscribed = profile;
         profile.ProfileChanged += onProfileChanged;
-        UpdateField();
+        CatchUp();
     }
 
     /// <inheritdoc />

@@ -12,8 +12,9 @@ namespace CureRoom.Ui;
 
 /// <summary>
 /// After a completed cure: shows the money earned and the number of the level just completed, advances the
-/// level and pays the reward together at once, so the one save holds both; the coin sounds 1.0 s later (when
-/// the reward is worth anything), as the cash field starts counting up, and the next button shows 2.0 s later.
+/// level and pays the reward together at once, so the one save holds both. The cash fields keep showing the old
+/// total until the coin sounds 1.0 s later and the payout is announced; they count it up 1.0 s after that.
+/// The next button shows 2.0 s after the request.
 /// </summary>
 public sealed class RewardWindow : Window
 {
@@ -23,7 +24,7 @@ public sealed class RewardWindow : Window
     /// <summary>The text format of the level number.</summary>
     public const string LevelFormat = "Level {0}";
 
-    /// <summary>Seconds from the request to the coin sound; the cash itself is stored at once.</summary>
+    /// <summary>Seconds from the request to the coin and the announcement of the payout; the cash itself is stored at once.</summary>
     public const float CoinDelay = 1f;
 
     /// <summary>Seconds from the request to the next button.</summary>
@@ -71,11 +72,15 @@ public sealed class RewardWindow : Window
         // Both in the same frame: the store writes them as one record, so a kill or a close at any moment
         // leaves either neither or both. Counters at the top of their range stay there instead of wrapping.
         profile.CurrentLevel = MathX.SaturatingAdd(profile.CurrentLevel, 1);
-        profile.Cash = MathX.SaturatingAdd(profile.Cash, reward);
+        profile.Pay(reward);
         // A level worth nothing pays nothing, and nothing jingles.
         if (reward > 0)
         {
-            Extensions.Run(WaitFor(CoinDelay, static () => GameSounds.Play(SoundNames.Coin)));
+            Extensions.Run(WaitFor(CoinDelay, () =>
+            {
+                GameSounds.Play(SoundNames.Coin);
+                profile.ShowPaidCash();
+            }));
         }
         Extensions.Run(WaitFor(NextButtonDelay, () => Extensions.Enable(nextBtn)));
     }

@@ -362,4 +362,76 @@ public sealed class ProfileTests : IDisposable
 
         Assert.Same(second, Profile.Instance);
     }
+
+    private int StoredCash => ProfileDatabase.TryParse(Stored!, out var record, out _) ? record.cash : -1;
+
+    [Fact]
+    public void A_payout_is_stored_at_once_and_shown_only_when_announced()
+    {
+        var profile = SpawnStarted();
+        profile.Cash = 500;
+        announced.Clear();
+
+        profile.Pay(50);
+
+        Assert.Equal((550, 500), (profile.Cash, profile.ShownCash));
+        // Stored already, so a kill now loses nothing.
+        Assert.Equal(550, StoredCash);
+        Assert.Empty(announced);
+
+        profile.ShowPaidCash();
+        profile.ShowPaidCash();
+
+        Assert.Equal(550, profile.ShownCash);
+        Assert.Equal([Profile.CASH], announced);
+        Assert.Equal(550, StoredCash);
+    }
+
+    [Fact]
+    public void Two_payouts_before_they_are_shown_keep_the_total_from_before_both()
+    {
+        var profile = SpawnStarted();
+        profile.Cash = 500;
+
+        profile.Pay(50);
+        profile.Pay(60);
+
+        Assert.Equal((610, 500), (profile.Cash, profile.ShownCash));
+        profile.ShowPaidCash();
+        Assert.Equal(610, profile.ShownCash);
+    }
+
+    [Fact]
+    public void Cash_set_directly_is_shown_at_once_with_a_held_payout()
+    {
+        var profile = SpawnStarted();
+        profile.Cash = 500;
+        profile.Pay(50);
+        announced.Clear();
+
+        profile.Cash = 700;
+
+        Assert.Equal((700, 700), (profile.Cash, profile.ShownCash));
+        Assert.Equal([Profile.CASH], announced);
+        profile.ShowPaidCash();
+        Assert.Single(announced);
+    }
+
+    [Theory]
+    [InlineData(500, 0, 500)]
+    [InlineData(30, -50, 0)]
+    [InlineData(int.MaxValue - 10, 50, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    public void A_payout_saturates_and_a_payout_that_changes_nothing_holds_nothing(int cash, int amount, int paid)
+    {
+        var profile = SpawnStarted();
+        profile.Cash = cash;
+        announced.Clear();
+
+        profile.Pay(amount);
+        profile.ShowPaidCash();
+
+        Assert.Equal((paid, paid), (profile.Cash, profile.ShownCash));
+        Assert.Equal(paid == cash ? [] : [Profile.CASH], announced);
+    }
 }

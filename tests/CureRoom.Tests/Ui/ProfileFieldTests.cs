@@ -134,6 +134,26 @@ public sealed class ProfileFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_cash_field_shows_a_held_payout_only_a_second_after_it_is_announced_even_on_its_first_frames()
+    {
+        profile.Cash = 500;
+        profile.Pay(50);
+        var text = AddField<CashField>("$0");
+        Assert.Equal("$500", text.Text);
+        ui.Host.StepFor(0.5f);
+
+        profile.ShowPaidCash();
+        // Past the first frame's second: no write from back then may count the payout up early.
+        ui.Host.StepFor(0.95f);
+        Assert.Equal("$500", text.Text);
+        ui.Host.StepFor(0.1f);
+        Assert.NotEqual("$500", text.Text);
+        ui.Host.StepFor(0.5f);
+
+        Assert.Equal("$550", text.Text);
+    }
+
+    [Fact]
     public void The_level_is_written_over_the_old_text_at_once_and_follows_only_level_announcements()
     {
         profile.CurrentLevel = 4;

@@ -42,7 +42,7 @@ public sealed class RewardWindowTests : IDisposable
     [InlineData(0, 150, "$150", "Level 1")]
     [InlineData(6, 75, "$75", "Level 7")]
     [InlineData(2, 0, "$0", "Level 3")]
-    public void The_reward_shows_its_texts_advances_and_pays_at_once_and_offers_next_after_two(
+    public void The_reward_shows_its_texts_advances_and_pays_at_once_shows_the_payout_after_one_and_offers_next_after_two(
         int levelIndex, int reward, string cashText, string levelText)
     {
         profile.CurrentLevel = levelIndex;
@@ -55,9 +55,15 @@ public sealed class RewardWindowTests : IDisposable
         // Stored together, so no moment leaves the level advanced without its cash.
         Assert.Equal(levelIndex + 1, profile.CurrentLevel);
         Assert.Equal(40 + reward, profile.Cash);
-        Assert.Equal(reward == 0 ? ["Level"] : ["Level", "Cash"], changes);
+        Assert.Equal(["Level"], changes);
         Assert.False(window.nextBtn!.Node.ActiveSelf);
-        ui.Host.Step(118);
+        ui.Host.Step(59);
+        Assert.Equal(40, profile.ShownCash);
+        Assert.Equal(["Level"], changes);
+        ui.Host.Step(2);
+        Assert.Equal(40 + reward, profile.ShownCash);
+        Assert.Equal(reward == 0 ? ["Level"] : ["Level", "Cash"], changes);
+        ui.Host.Step(57);
         Assert.False(window.nextBtn.Node.ActiveSelf);
         ui.Host.Step(3);
         Assert.True(window.nextBtn.Node.ActiveSelf);
