@@ -1,6 +1,7 @@
 """Level template builder: the patient twice (preview and play), its care items, poses, tools and steps."""
 from rig import *
 from tools import *
+import patients, species, clips
 
 RECLINE = 25            # the patient leans back in the chair by this many degrees
 # The room's tray markers in level space (the room puts the level point at (0, 0.6, 0.3)).
@@ -14,6 +15,24 @@ UP_BIAS = 0.55          # close-ups look down on the work a little: tools drag o
 CONNECT_DISTANCE = 4.4
 CONNECT_FOV = 52
 WIDE_OFFSET = (0, 2.0, -6.0)   # the wide pose stands back far enough to show the whole patient
+# The cure room's top bar ends here on the logical screen (gen.py's Progress pill: centre 150, height 170). An
+# eye cut by its edge or peeping above it reads as a face hidden behind the bar: a pose keeps both eyes wholly
+# below it or out of the frame, EYE_CLEARANCE px clear, tilted in steps of EYE_TILT_STEP degrees up to
+# EYE_TILT_LIMIT to get there (the clearance covers the blends between the emotion clips' keys).
+BAR_BOTTOM = 235
+EYE_CLEARANCE = 40
+EYE_TILT_STEP = 0.25
+EYE_TILT_LIMIT = 14
+# A loose part waiting on the tray keeps this far inside the screen's edges: it reaches about this far from its spot.
+KEEP_INSIDE = 140
+# Coming closer or standing back is tried too, at these multiples of the pose's distance; each tenth of a change
+# weighs as 2 degrees of tilt.
+EYE_STAND_BACK = (0.9, 0.95, 1.0, 1.1, 1.2, 1.3, 1.45, 1.6)
+EYE_STAND_BACK_COST = 20
+# While the pose changes, the work stays between these heights on the screen (or where the pose had it, if beyond): low
+# enough that the close-up does not turn into a view of the floor, high enough to stay clear of the tools resting
+# low on the screen.
+WORK_TOP, WORK_BOTTOM = 800, 1200
 CLIPS = ["Idle", "Pain", "Worry", "Happy"]
 Q = quat_euler([RECLINE, 0, 0])
 
@@ -40,10 +59,75 @@ def rest_on_ray(pose, sx, sy, height):
 class Pose:
     def __init__(self, name, pos, euler, fov):
         self.name, self.pos, self.euler, self.fov = name, pos, euler, fov
+    def tilted(self, degrees):
+        return Pose(self.name, self.pos, [round(self.euler[0] + degrees, 2), self.euler[1], self.euler[2]], self.fov)
     def node(self):
         return node(self.name, self.pos, self.euler, comps=[{"type": "CameraHandler", "fieldOfView": self.fov}])
     def screen(self, p): return to_screen(self.pos, self.euler, self.fov, p)
     def at_screen(self, sx, sy, depth): return screen_to_world(self.pos, self.euler, self.fov, sx, sy, depth)
+
+def eye_points(patient):
+    """Points on the whites of the patient's eyes in level space (the play model leans back by RECLINE), in every
+    pose the emotion loops key: the body breathes and bounces, the head nods and the eyes widen and squint."""
+    out = []
+    for state in rig_states():
+        def walk(n, path, chain):
+            chain = chain + [posed(n, path, state)]
+            if n.get("name") == "White" and "/Eye" in path:
+                for i in range(5):
+                    for j in range(1 if i in (0, 4) else 8):
+                        e, a = math.pi * i / 4, 2 * math.pi * j / 8
+                        out.append(world(up_chain(chain, (math.sin(e) * math.cos(a), math.cos(e), math.sin(e) * math.sin(a)))))
+            for child in n.get("children", []):
+                walk(child, path + "/" + child["name"], chain)
+        # The level includes the patient's template under the name "Patient", which the clips' paths start from.
+        walk(patient, "Patient", [])
+    return out
+
+def rig_states():
+    """The rig's channels at every key time of every emotion loop: {(path, property): value}."""
+    states = []
+    for clip in (clips.idle(), clips.pain(), clips.worry(), clips.happy()):
+        for t in sorted({k["time"] for c in clip["curves"] for k in c["keys"]}):
+            states.append({(c["path"], c["property"]): key_value(c["keys"], t) for c in clip["curves"]})
+    return states
+
+def key_value(keys, t):
+    for a, b in zip(keys, keys[1:]):
+        if a["time"] <= t <= b["time"]:
+            f = (t - a["time"]) / (b["time"] - a["time"]) if b["time"] > a["time"] else 0
+            return [x + (y - x) * f for x, y in zip(a["value"], b["value"])]
+    return keys[-1]["value"] if t > keys[-1]["time"] else keys[0]["value"]
+
+PROPERTY_FIELD = {"LocalPosition": "position", "LocalRotation": "rotation", "LocalScale": "scale"}
+
+def posed(n, path, state):
+    """The node's transform with the state's channels for it in place of its own."""
+    t = {k: n[k] for k in ("position", "rotation", "scale") if k in n}
+    for prop, field in PROPERTY_FIELD.items():
+        if (path, prop) in state:
+            t[field] = state[(path, prop)]
+    return t
+
+def up_chain(chain, p):
+    for n in reversed(chain):
+        s = n.get("scale", 1)
+        s = (s, s, s) if isinstance(s, (int, float)) else s
+        p = add(rotate(quat_euler(n.get("rotation", (0, 0, 0))), tuple(a * b for a, b in zip(p, s))), tuple(n.get("position", (0, 0, 0))))
+    return p
+
+def well_inside(pose, p):
+    x, y, z = pose.screen(p)
+    return z > 0 and KEEP_INSIDE <= x <= W - KEEP_INSIDE and BAR_BOTTOM + KEEP_INSIDE <= y <= H - KEEP_INSIDE
+
+def eyes_clear(pose, points):
+    """No eye point on the screen, across its width, from a little above its top to a little below the bar."""
+    m = EYE_CLEARANCE
+    for p in points:
+        x, y, z = pose.screen(p)
+        if z > 0 and -m <= x <= W + m and -m <= y <= BAR_BOTTOM + m:
+            return False
+    return True
 
 # Every level written, in the order written, with its one-line description: the level table is made from it.
 SAVED = []
@@ -58,6 +142,7 @@ class Level:
         # What each step asks of the player, for the level table: (kind, detail, effort units).
         self.work = []
         self.cut_length = 1.0
+        self.eyes = eye_points(patients.ALL[self.patient]() if self.patient in patients.ALL else species.build(self.patient))
         wide_target = world((0, 1.05, 0))
         cam = add(wide_target, WIDE_OFFSET)
         self.wide = self.pose(Pose("Wide", cam, look_euler(cam, wide_target), WIDE_FOV))
@@ -65,11 +150,35 @@ class Level:
     def pose(self, p):
         self.poses.append(p); return p
 
-    def close_pose(self, name, local_point, local_normal, distance=CLOSE_DISTANCE, target_shift=(0, 0, 0), fov=POSE_FOV):
-        w = add(add(world(local_point), target_shift), (0, FACE_LIFT, 0))
+    def close_pose(self, name, local_point, local_normal, distance=CLOSE_DISTANCE, target_shift=(0, 0, 0), fov=POSE_FOV, keep=()):
+        work = add(world(local_point), target_shift)
+        w = add(work, (0, FACE_LIFT, 0))
         n = norm(add(world(local_normal), (0, UP_BIAS, 0)))
-        cam = add(w, mul(n, distance))
-        return self.pose(Pose(name, cam, look_euler(cam, w), fov))
+        def at(farther):
+            cam = add(w, mul(n, distance * farther))
+            return Pose(name, cam, look_euler(cam, w), fov)
+        return self.pose(self.clear_of_eyes(at, work, keep))
+
+    def clear_of_eyes(self, at, work, keep=()):
+        """The pose at(1) tilted up or down, or brought closer or farther (at(k)), by the least that takes the patient's
+        eyes wholly below the bar or out of the frame while the work stays in the middle of the screen and the points
+        to keep (the hollow and the tray, the loose parts on it) well inside it."""
+        best, cost = None, None
+        y0 = at(1).screen(work)[1]
+        top, bottom = min(y0, WORK_TOP), max(y0, WORK_BOTTOM)
+        for farther in EYE_STAND_BACK:
+            base = at(farther)
+            for i in range(int(EYE_TILT_LIMIT / EYE_TILT_STEP) + 1):
+                for degrees in ((0,) if i == 0 else (i * EYE_TILT_STEP, -i * EYE_TILT_STEP)):
+                    c = abs(degrees) + EYE_STAND_BACK_COST * abs(farther - 1)
+                    if cost is not None and c >= cost:
+                        continue
+                    p = base.tilted(degrees)
+                    if top <= p.screen(work)[1] <= bottom and all(well_inside(p, k) for k in keep) and eyes_clear(p, self.eyes):
+                        best, cost = p, c
+        if best is None:
+            raise ValueError("%s %s: no tilt or distance keeps the eyes clear of the bar" % (self.name, at(1).name))
+        return best
 
     def check(self, pose, label, p):
         self.checks.append((pose, label, p))
@@ -296,7 +405,8 @@ def add_step(lv, step, surface, az, el, count=3):
          "clearDrops": False, "detectionDistance": 170}],
         children=sockets + [{"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": 1.3}]))
     centre = world(p)
-    pose = lv.close_pose(step, p, n, distance=CLOSE_DISTANCE * 1.55, target_shift=mul(sub(TRAY_PRESENT, centre), 0.5))
+    pose = lv.close_pose(step, p, n, distance=CLOSE_DISTANCE * 1.55, target_shift=mul(sub(TRAY_PRESENT, centre), 0.5),
+                         keep=[centre, TRAY_PRESENT])
     plane = max(centre[1], TRAY_PRESENT[1] + 0.2) + PLANE_LIFT
     rest = rest_on_ray(pose, 200, 1350, plane - TWEEZERS_LIFT)
     lv.tools.append(tool_include("tools/Tweezers.json", step, rest))
@@ -312,6 +422,10 @@ def add_step(lv, step, surface, az, el, count=3):
     lv.check(pose, "tweezers", rest)
     lv.effort("add", "%d puffs" % count, 1.2 * count / 3)
     return pose
+
+def tray_offset(i, count):
+    """Where the i-th of the loose parts waits on the tray, from the tray's marker."""
+    return [0.3 * (i - (count - 1) / 2), 0.12, 0]
 
 def connect_step(lv, step, parts, icon="IconConnect", radius=90):
     """parts: (name, model children, surface, az, el, extra rotation). Loose parts come in on the tray; each
@@ -334,14 +448,17 @@ def connect_step(lv, step, parts, icon="IconConnect", radius=90):
     local_centre = tuple(sum(c) / len(spots) for c in zip(*[s[1] for s in spots]))
     # Seen from above and in front, so the tray below and the joints up on the patient share the frame.
     target = add(centre, mul(sub(TRAY_PRESENT, centre), 0.5))
-    cam = add(target, mul(norm((0, 1.0, -1.05)), CONNECT_DISTANCE))
-    pose = lv.pose(Pose(step, cam, look_euler(cam, target), CONNECT_FOV))
+    def at(farther):
+        cam = add(target, mul(norm((0, 1.0, -1.05)), CONNECT_DISTANCE * farther))
+        return Pose(step, cam, look_euler(cam, target), CONNECT_FOV)
+    spots_on_tray = [add(TRAY_PRESENT, tray_offset(i, len(spots))) for i in range(len(spots))]
+    pose = lv.pose(lv.clear_of_eyes(at, target, spots_on_tray))
     # A part makes its drag plane where it first shows: on the tray, still parked.
     start_y = TRAY_PARKING[1] + 0.12
     plane = max(tops) + PLANE_LIFT
     children = []
     for i, (name, p, rot) in enumerate(spots):
-        offset = [0.3 * (i - (len(spots) - 1) / 2), 0.12, 0]
+        offset = tray_offset(i, len(spots))
         model = parts[i][1]
         holder_parts.append(node(name, offset, [RECLINE + rot[0], rot[1], rot[2]], comps=[
             {"type": "ConnectedPart", "connectionTime": 0.6, "moveHeightOffset": round(plane - start_y, 3)},

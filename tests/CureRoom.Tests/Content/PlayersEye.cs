@@ -22,7 +22,9 @@ namespace CureRoom.Tests.Content;
 /// Plays one level of the room's list headless, from the idle room's start, and looks at every step as a
 /// player would once the camera has settled on the step's pose: (a) where the hint hand is from its start,
 /// (b) whether every place the player must act on lies on the screen below the top bar, (c) whether a
-/// colouring patch's range covers the patch as drawn. The autoplayer plays each step after the look.
+/// colouring patch's range covers the patch as drawn, (d) whether each thing to act on can be seen, not hidden
+/// by other geometry (<see cref="Sight"/>), (e) whether the patient's eyes are wholly below the bar or out of
+/// the frame. The autoplayer plays each step after the look.
 /// </summary>
 internal static class PlayersEye
 {
@@ -39,6 +41,12 @@ internal static class PlayersEye
     private const float LookSeconds = 1.5f;
 
     private const float LevelSeconds = 240f;
+
+    // The plaster's band, once on, stands this far off the skin: what is nearer (the cut it covers) lies under it.
+    private const float PlasterBand = 0.03f;
+
+    // A point along the plaster's stretch every this share of it, both ends included.
+    private const int StretchSamples = 9;
 
     /// <summary>
     /// Plays the level at <paramref name="index"/> of the room's list and returns what reads badly, one line a
@@ -76,6 +84,9 @@ internal static class PlayersEye
     /// <summary>A point on the screen below the top bar; behind the camera counts as off.</summary>
     public static bool OnScreen(Vector3 screen, float barBottom) =>
         screen.Z > 0f && screen.X >= 0f && screen.X <= LogicalScreen.Width && screen.Y >= barBottom && screen.Y <= LogicalScreen.Height;
+
+    // Something to see: the meshes under a node, or points on it when it is a place rather than a thing.
+    private sealed record SightTarget(string Name, Node Node, List<Vector3>? Points, float Margin = Sight.SurfaceMargin);
 
     private static string Format(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0}, {p.Y:0})");
 
@@ -240,6 +251,132 @@ internal static class PlayersEye
                     Problems.Add(string.Create(CultureInfo.InvariantCulture,
                         $"{StepName}: (c) the patch is drawn {drawn:0} px around its centre but counts only within {coloring.actionDistance:0} px"));
                 }
+            }
+            LookAtSight();
+            LookAtEyes();
+        }
+
+        private void LookAtSight()
+        {
+            var sight = new Sight(game.World, camera, barBottom);
+            var targets = new List<SightTarget>();
+            TargetsOf(step!.progressTrigger!, targets);
+            foreach (var handle in level.Node.GetComponentsInChildren<ToolHandle>())
+            {
+                targets.Add(new SightTarget("tool " + handle.Node.Name, handle.Node, null));
+            }
+            foreach (var target in targets)
+            {
+                var (share, hiddenBy) = target.Points is null ? sight.ShareOf(target.Node) : sight.ShareOf(target.Node, target.Points, target.Margin);
+                if (share < Sight.VisibleShare)
+                {
+                    Problems.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{StepName}: (d) {target.Name} is {share * 100f:0} % in sight (it needs {Sight.VisibleShare * 100f:0} %), hidden most by {hiddenBy}"));
+                }
+            }
+        }
+
+        // An eye cut by the bar's edge, or peeping from under it, reads as a face hidden behind the bar.
+        private void LookAtEyes()
+        {
+            foreach (var renderer in level.Node.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!renderer.IsVisible || EyeOf(renderer.Node) is not { } eye)
+                {
+                    continue;
+                }
+                var matrix = renderer.Node.WorldMatrix;
+                foreach (var vertex in renderer.Mesh.Positions)
+                {
+                    var screen = camera.WorldToScreen(Vector3.Transform(vertex, matrix));
+                    if (screen.Z > 0f && screen.X >= 0f && screen.X <= LogicalScreen.Width && screen.Y >= 0f && screen.Y < barBottom)
+                    {
+                        Problems.Add($"{StepName}: (e) the patient's {eye.Name} shows above the bar's bottom at {Format(screen)}");
+                        return;
+                    }
+                }
+            }
+        }
+
+        private static Node? EyeOf(Node node)
+        {
+            for (var up = node; up is not null; up = up.Parent)
+            {
+                if (up.Name is "EyeL" or "EyeR")
+                {
+                    return up;
+                }
+            }
+            return null;
+        }
+
+        private static void TargetsOf(ProgressTrigger trigger, List<SightTarget> targets)
+        {
+            void Add(string what, Node? node)
+            {
+                if (node is not null && node.ActiveInHierarchy)
+                {
+                    targets.Add(new SightTarget(what + " " + node.Name, node, null));
+                }
+            }
+            void Wound(IncisionMeter? meter)
+            {
+                if (meter?.pointA?.Parent is { } cut)
+                {
+                    Add("wound", cut);
+                }
+            }
+            void Place(DropPlace? place, bool drawn)
+            {
+                if (place is null)
+                {
+                    return;
+                }
+                if (drawn)
+                {
+                    Add("place", place.Node);
+                }
+                var sockets = place.sockets.Where(s => s.Node.ActiveInHierarchy).Select(s => s.Node.Position).ToList();
+                if (sockets.Count > 0)
+                {
+                    targets.Add(new SightTarget("sockets of " + place.Node.Name, place.Node, sockets));
+                }
+                place.moveTargets.ForEach(item => Add("item", item.Node));
+            }
+            switch (trigger)
+            {
+                case SliceTrigger slice:
+                    Wound(slice.sliceIncision);
+                    break;
+                case SewTrigger sew:
+                    Wound(sew.sewIncision);
+                    break;
+                case PlasterTrigger { animator: { pointA: { } a, pointB: { } b } animator }:
+                    var stretch = Enumerable.Range(0, StretchSamples)
+                        .Select(i => Vector3.Lerp(a.Position, b.Position, i / (StretchSamples - 1f))).ToList();
+                    targets.Add(new SightTarget("plaster stretch " + animator.Node.Name, animator.Node, stretch, PlasterBand));
+                    break;
+                case ColorizeTrigger colorize:
+                    Add("patch", colorize.coloring?.Node);
+                    break;
+                case CorrectTrigger correct when correct.corrector is { } corrector:
+                    // Rubbing anywhere shrinks them all: the player watches the tufts as one, so they do not hide one another.
+                    Add("tufts", corrector.Node);
+                    break;
+                case AddTrigger add:
+                    // The hollow draws nothing of its own: its sockets show where the puffs go.
+                    Place(add.hollowPlace, drawn: false);
+                    break;
+                case ReplaceTrigger replace:
+                    Place(replace.dropPlace, drawn: true);
+                    break;
+                case ConnectPartTrigger connect:
+                    foreach (var joint in connect.connectionJoints)
+                    {
+                        Add("joint", joint.Node);
+                        Add("part", joint.connectedPart?.Node);
+                    }
+                    break;
             }
         }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using CureRoom.Cure;
+using CureRoom.Engine.Mathematics;
+using CureRoom.Engine.Rendering;
+using CureRoom.Treatment;
 using CureRoom.Tests.Game;
 
 namespace CureRoom.Tests.Content;
@@ -20,7 +23,7 @@ public sealed class PlayersEyeTests
 
     [Theory]
     [MemberData(nameof(RoomLevels))]
-    public void Every_step_shows_its_hint_and_its_places_on_screen_once_the_camera_has_settled(int index, string file)
+    public void Every_step_shows_its_hint_and_its_places_in_sight_once_the_camera_has_settled(int index, string file)
     {
         var problems = PlayersEye.Look(index);
 
@@ -42,6 +45,46 @@ public sealed class PlayersEyeTests
 
         Assert.Contains(problems, p => p.Contains(first + ": (a)", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Contains(first + ": (b)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_item_pushed_into_the_body_is_out_of_sight()
+    {
+        var step = "";
+        var item = "";
+        var problems = PlayersEye.Look(1, level =>
+        {
+            // Pip's first splinter sinks a third of a unit under the skin, behind the belly's front.
+            var pick = FirstStep(level);
+            step = pick.Name;
+            var splinter = ((ReplaceTrigger)pick.progressTrigger!).dropPlace!.moveTargets[0].Node;
+            item = splinter.Name;
+            splinter.Position += splinter.Forward * 0.3f;
+        });
+
+        Assert.Contains(problems, p => p.Contains($"{step}: (d) item {item} is 0 %", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Contains(": (d)", StringComparison.Ordinal) && !p.Contains(item, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_eye_under_the_bar_is_caught()
+    {
+        var first = "";
+        var problems = PlayersEye.Look(0, level =>
+        {
+            // The first step's camera turns so that the left eye's centre sits 60 px from the top, under the bar.
+            var step = FirstStep(level);
+            first = step.Name;
+            var pose = step.CameraHandle!.Node;
+            var eye = level.Node.Find("PlayModel/Patient/Body/Head/EyeL")!.Position;
+            var toEye = Vector3.Normalize(eye - pose.Position);
+            var focal = LogicalScreen.Height / 2f / MathF.Tan(step.CameraHandle.fieldOfView * MathF.PI / 360f);
+            var above = MathF.Atan((LogicalScreen.Height / 2f - 60f) / focal);
+            var up = Vector3.Normalize(Vector3.UnitY - Vector3.Dot(Vector3.UnitY, toEye) * toEye);
+            pose.Rotation = MathX.LookRotation(toEye * MathF.Cos(above) - up * MathF.Sin(above), Vector3.UnitY);
+        });
+
+        Assert.Contains(problems, p => p.Contains(first + ": (e)", StringComparison.Ordinal));
     }
 
     private static CureProgressAction FirstStep(RoomLevel level) =>
