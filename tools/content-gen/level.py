@@ -285,16 +285,18 @@ def puff_spot(i, count):
         return [0.15 * (i - 1), 0.16, 0]
     return [0.1 * (i - (count - 1) / 2), 0.16, 0.07 if i % 2 else -0.07]
 
-def add_step(lv, step, surface, az, el, count=3):
-    """Cotton puffs come in on the tray and the tweezers carry them into the hollow of the open cut."""
+FILL_SETS = {3: (-1, 0, 1), 4: (-2, -1, 1, 2), 5: (-2, -1, 0, 1, 2)}
+
+def add_step(lv, step, surface, az, el, count=3, cut="Cut"):
+    """Cotton puffs come in on the tray and the tweezers carry them into the hollow of the open cut, where they
+    settle in the cut's own fill and sink with it as it is sewn."""
     p, n = surface.point(az, el, 0.01)
     hollow = step + "Hollow"
-    sockets = [node("Socket%d" % (i + 1), [0.09 * (i - (count - 1) / 2), 0.02 * (i % 2), -0.02], comps=[{"type": "DropSocket"}]) for i in range(count)]
+    sockets = ["PlayModel/Care/%s/Inside/Fill/%s#DropSocket" % (cut, fill_socket(k)[0]) for k in FILL_SETS[count]]
     lv.care.append(node(hollow, r3(p), facing_euler(n), comps=[
         {"type": "DropPlace", "moveTargets": ["Steps/%s/PuffBox/Puff%d#MovableItem" % (step, i + 1) for i in range(count)],
-         "sockets": ["PlayModel/Care/%s/Socket%d#DropSocket" % (hollow, i + 1) for i in range(count)],
-         "clearDrops": False, "detectionDistance": 170}],
-        children=sockets + [{"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": 1.3}]))
+         "sockets": sockets, "clearDrops": False, "detectionDistance": 170}],
+        children=[{"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": 1.3}]))
     centre = world(p)
     pose = lv.close_pose(step, p, n, distance=CLOSE_DISTANCE * 1.55, target_shift=mul(sub(TRAY_PRESENT, centre), 0.5))
     plane = max(centre[1], TRAY_PRESENT[1] + 0.2) + PLANE_LIFT
@@ -356,10 +358,14 @@ def connect_step(lv, step, parts, icon="IconConnect", radius=90):
     lv.effort("connect", "%d part%s, %d px" % (len(parts), "s" if len(parts) > 1 else "", radius), 0.5 * len(parts) * 90 / radius)
     return pose
 
+# A tuft's root lies this far under the skin: full size it stands out well, shrunk to a fifth it sinks into the
+# fur and leaves no bits on what it hid.
+TUFT_SINK = -0.035
+
 def fluffy_step(lv, step, template, surface, spots, ring_at, correct=1100):
     tufts = []
     for i, (az, el) in enumerate(spots):
-        p, n = surface.point(az, el, 0.02)
+        p, n = surface.point(az, el, TUFT_SINK)
         tufts.append(care_include(template, "Tuft%d" % (i + 1), p, facing_euler(n)))
     lv.care.append(node(step + "Tufts", comps=[{"type": "FluffyCorrector", "correctDistance": correct}], children=tufts))
     rp, rn = surface.point(ring_at[0], ring_at[1], 0.05)
