@@ -150,5 +150,7 @@ def write_table():
     with open(os.path.join(docs, "levels.md"), "w") as f:
         f.write("\n".join(lines) + "\n")
 
-import os
+import os, sys
+if level.REFUSED:
+    sys.exit("The layout rules refuse these levels (tools/content-gen/README.md, \"Layout rules\"):\n" + "\n".join("  " + r for r in level.REFUSED))
 write_table()
