@@ -26,7 +26,7 @@ def colour(lv, az, el): colour_step(lv, "Colour", BELLY, az, el, "Test", "Peach"
 def tufts(lv, az, el): fluffy_step(lv, "Shrink", "patients/care/TuftWool.json", BELLY, [(az - 10, el), (az + 10, el), (az, el + 8)], (az, el))
 
 def problems(*steps):
-    lv = Level(99, "Fixture", 10)
+    lv = Level(99, "Fixture", 10, model="Mochi")
     for step in steps:
         step(lv)
     return lv.layout.problems([s["name"] for s in lv.steps])
