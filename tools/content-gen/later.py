@@ -78,7 +78,7 @@ def patient_level(number, name, steps, cut=None, missing=()):
             sew_step(lv, step_name("Sew"), "Cut", surf(c_surface), c_az, c_el)
         elif what == "pickcut":
             item, n = spec[1], spec[2]
-            pick_step(lv, step_name("Pick" + item + "s"), items_in_cut("tools/%s.json" % item, surf(c_surface), c_az, c_el, n, 8))
+            pick_step(lv, step_name("Pick" + item + "s"), items_in_cut("tools/%s.json" % item, surf(c_surface), c_az, c_el, n, 8), lift=IN_CUT_LIFT)
         elif what == "pick":
             item, (key, az, el), n = spec[1], spec[2], spec[3]
             pick_step(lv, step_name("Pick" + item + "s"), [("tools/%s.json" % item, surf(key), a, e) for a, e in ring(az, el, n)])
@@ -218,7 +218,7 @@ def designs():
                                                                   ("pick", "Shell", ("belly", 0, 28), items(35)), ("slice",), ("add", items(35)), ("sew",),
                                                                   ("plastercut", plaster_over_cut(35))], missing=["Scute0", "Scute5", "Scute6"]),
          "snap three shell plates on, pick the shells, slice, fill with cotton, sew, plaster"),
-        ("Sage", dict(cut=("belly", 0, -24, cut_length(36)), steps=[("fluffy", "TuftMint", ("belly", 0, 28), tufts(36)), ("colour", ("belly", 0, 28), patch(36), "Second"),
+        ("Sage", dict(cut=("belly", 0, -32, cut_length(36)), steps=[("fluffy", "TuftMint", ("belly", 0, 20), tufts(36)), ("colour", ("belly", 0, 20), patch(36), "Second"),
                                                                  ("slice",), ("pickcut", "Pebble", items(36)), ("add", items(36)), ("sew",)]),
          "smooth the feathers, colour under them, slice, pick out the pebbles, fill with cotton, sew"),
         ("Sunny", dict(cut=("body", 0, -22, cut_length(37)), steps=[("connect", [("GillL0", "head", -78, 20), ("GillL1", "head", -80, 2), ("GillR0", "head", 78, 20)], joint(37)),

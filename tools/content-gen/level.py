@@ -231,12 +231,16 @@ ITEM_REACH = {"Pebble": 0.085, "Shell": 0.09, "Burr": 0.1, "Beetle": 0.1, "Splin
 # Dish sockets beyond the dish model's three, for steps with more items (dish space).
 EXTRA_SOCKETS = [(-0.1, 0.09, 0.13), (0.12, 0.09, -0.1)]
 
-def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(300, 1450)):
-    """Tweezers pick the items out of the skin and drop them in a dish beside the patient (a replacing step)."""
+# Items in an open cut lie this far out, on the cut's flat inside rather than on the curved skin under it.
+IN_CUT_LIFT = 0.02
+
+def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(300, 1450), lift=0.0):
+    """Tweezers pick the items out of the skin (or, lifted, out of an open cut) and drop them in a dish beside the
+    patient (a replacing step)."""
     paths, top, first = [], -9, None
     at = lv.next_step()
     for i, (template, surface, az, el) in enumerate(items):
-        p, n = surface.point(az, el, 0.0)
+        p, n = surface.point(az, el, lift)
         name = "%s%d" % (template.split("/")[-1][:-5], i + 1)
         uniq = step + name
         lv.layout.put(Piece(uniq, "item", layout.disc(p, ITEM_REACH[name[:-len(str(i + 1))]]), step, gone=at, needed=[at]))
@@ -414,7 +418,7 @@ def connect_step(lv, step, parts, icon="IconConnect", radius=90):
 TUFT_REACH = 0.17   # how far a full tuft's puffs reach round its site
 # A tuft's root lies this far under the skin: full size it stands out well, shrunk to a fifth it sinks into the
 # fur and leaves no bits on what it hid.
-TUFT_SINK = -0.035
+TUFT_SINK = -0.02
 
 def fluffy_step(lv, step, template, surface, spots, ring_at, correct=1100):
     tufts = []
