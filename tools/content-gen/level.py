@@ -416,8 +416,9 @@ def connect_step(lv, step, parts, icon="IconConnect", radius=90):
     return pose
 
 TUFT_REACH = 0.17   # how far a full tuft's puffs reach round its site
-# A tuft's root lies this far under the skin: full size it stands out well, shrunk to a fifth it sinks into the
-# fur and leaves no bits on what it hid.
+# A tuft's root lies this far under the skin: full size it stands out well, shrunk to a fifth it all but sinks
+# into the fur, and a coloured patch over the bruise it hid covers what is left. Deeper, a bruise's mark would
+# hide the full tuft.
 TUFT_SINK = -0.02
 
 def fluffy_step(lv, step, template, surface, spots, ring_at, correct=1100):
