@@ -4,7 +4,7 @@
     python3 tools/content-gen/build.py --check    # write into a temporary folder and compare: exit 1 on any difference
 
 The check is what CI runs: content/ and docs/levels.md must be exactly what the scripts make, so a hand edit
-is never lost at the next run."""
+is never lost at the next run. Both first run the layout rules' own tests (test_layout.py)."""
 import filecmp, os, subprocess, sys, tempfile
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -22,6 +22,13 @@ def run(content, docs):
         flagged = [line for line in done.stdout.splitlines() if "OFF SCREEN" in line]
         if flagged:
             sys.exit("%s: a key point lands off screen:\n%s" % (script, "\n".join(flagged)))
+
+def test_rules():
+    done = subprocess.run([sys.executable, os.path.join(HERE, "test_layout.py")], stdout=subprocess.PIPE,
+                          stderr=subprocess.STDOUT, text=True)
+    if done.returncode != 0:
+        sys.stderr.write(done.stdout)
+        sys.exit("test_layout.py failed: the layout rules do not refuse what they should")
 
 def differences(made, kept):
     """Paths (relative) that differ between two folders: changed, missing or extra files."""
@@ -43,6 +50,7 @@ def differences(made, kept):
 
 def main():
     content, docs = os.path.join(REPO, "content"), os.path.join(REPO, "docs")
+    test_rules()
     if sys.argv[1:] != ["--check"]:
         run(content, docs)
         return

@@ -140,6 +140,9 @@ def care_clips():
         # Closed is a thin rose line; open is a soft almond with a deeper centre.
         curve("Inside", "LocalScale", [(0, [1, 0.06, 1]), (1, [1, 1, 1])]),
         curve("Inside/Deep", "LocalScale", [(0, [0.7, 0.01, 1]), (0.3, [0.75, 0.2, 1]), (1, [0.82, 0.72, 1])]),
+        # Whatever fills the open cut sinks under the skin as it closes.
+        curve("Inside/Fill", "LocalPosition", [(0, [0, 0, 0.12]), (0.6, [0, 0, 0.03]), (1, ZERO)]),
+        curve("Inside/Fill", "LocalScale", [(0, [0.4, 0.4, 0.4]), (1, ONE)]),
     ]}
     plaster = {"kind": "clip", "name": "PlasterApply", "length": 1, "wrapMode": "ClampForever", "curves": [
         # From held above the skin, small and tilted, to pressed flat on it.

@@ -2,6 +2,8 @@
 from rig import *
 from tools import *
 import patients, species, clips
+import layout
+from layout import Piece
 
 RECLINE = 25            # the patient leans back in the chair by this many degrees
 # The room's tray markers in level space (the room puts the level point at (0, 0.6, 0.3)).
@@ -131,6 +133,8 @@ def eyes_clear(pose, points):
 
 # Every level written, in the order written, with its one-line description: the level table is made from it.
 SAVED = []
+# What the layout rules refused, one line per broken rule; levels.py stops on it once all levels are made.
+REFUSED = []
 
 class Level:
     def __init__(self, number, patient_name, reward, model=None):
@@ -143,12 +147,17 @@ class Level:
         self.work = []
         self.cut_length = 1.0
         self.eyes = eye_points(patients.ALL[self.patient]() if self.patient in patients.ALL else species.build(self.patient))
+        self.layout = layout.Layout(self.name)
         wide_target = world((0, 1.05, 0))
         cam = add(wide_target, WIDE_OFFSET)
         self.wide = self.pose(Pose("Wide", cam, look_euler(cam, wide_target), WIDE_FOV))
 
     def pose(self, p):
         self.poses.append(p); return p
+
+    def next_step(self):
+        """The number of the step being added (1 is the first after the start-up)."""
+        return len(self.steps) + 1
 
     def close_pose(self, name, local_point, local_normal, distance=CLOSE_DISTANCE, target_shift=(0, 0, 0), fov=POSE_FOV, keep=()):
         work = add(world(local_point), target_shift)
@@ -230,6 +239,10 @@ class Level:
         return root
 
     def save(self, header):
+        refused = self.layout.problems([s["name"] for s in self.steps])
+        if refused:
+            REFUSED.extend(refused)
+            return
         save("levels/%s.json" % self.name, self.build(), header)
         SAVED.append((self, header))
         for pose, label, p in self.checks:
@@ -256,6 +269,11 @@ def plaster_step(lv, step, surface, az, el, tilt=0, scale=1.0):
     p, n = surface.point(az, el, 0.012)
     rot = facing_euler(n); rot[2] = tilt
     name = step + "Plaster"
+    at = lv.next_step()
+    for graze in lv.layout.pieces:
+        if graze.kind == "scratch" and graze.owner is None and graze.footprint.overlaps(layout.disc(p, 0)):
+            graze.owner, graze.gone, graze.needed = step, at, [at]
+    lv.layout.put(Piece("%s's plaster" % step, "plaster", layout.capsule(p, rot, PLASTER_BAND[1] / 2 * scale, PLASTER_BAND[0] * scale), step, born=at, needed=[at]))
     lv.care.append(care_include("tools/Plaster.json", name, p, rot, active=False, scale=scale))
     pose = lv.close_pose(step, p, n)
     base = "PlayModel/Care/" + name
@@ -272,6 +290,8 @@ def scratch(lv, name, surface, az, el, tilt=-20):
     lines = [node("Line%d" % i, [0.0, 0.05 * (i - 1), 0], [0, 0, 90 + 6 * (i - 1)], [1, 1, 0.25],
                   [mesh("Capsule", "Scratch", radius=0.018, height=0.32 - 0.06 * abs(i - 1))]) for i in range(3)]
     lv.care.append(node(name, r3(p), rot, children=lines))
+    # Three lines side by side; the plaster put on over them takes them as its own.
+    lv.layout.put(Piece(name, "scratch", layout.capsule(p, rot, 0.16, 0.05 + 0.018), None))
 
 def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0, total=120, fit_range=False):
     """A discoloured spot under a patch of the patient's own skin colour, which the chalk brings back."""
@@ -280,6 +300,9 @@ def colour_step(lv, step, surface, az, el, who, chalk, spot_scale=1.0, total=120
     pose = lv.close_pose(step, p, n)
     spot, patch = step + "Spot", step + "Patch"
     r = 0.17 * spot_scale
+    at = lv.next_step()
+    # The patch's oval, a little larger than the mark; coloured, it stays on the skin as a finished layer.
+    lv.layout.put(Piece("%s's bruise" % step, "bruise", layout.capsule(p, rot, r * 1.12 * 1.25, r * 1.12), step, needed=[at]))
     lv.care.append(node(spot, r3(surface.point(az, el, 0.002)[0]), rot, children=[
         ball("Mark", "Bruise", radius=r, scale=[1.25, 1, 0.2]),
         ball("Dark", "WoundDeep", [0.03, -0.02, -0.01], r * 0.45, [1.3, 1, 0.2])]))
@@ -311,16 +334,25 @@ def patch_range(pose, p, r):
 
 SKIN = {}
 
+# How far each item reaches round its site on the skin.
+ITEM_REACH = {"Pebble": 0.085, "Shell": 0.09, "Burr": 0.1, "Beetle": 0.1, "Splinter": 0.04}
+
 # Dish sockets beyond the dish model's three, for steps with more items (dish space).
 EXTRA_SOCKETS = [(-0.1, 0.09, 0.13), (0.12, 0.09, -0.1)]
 
-def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(300, 1450)):
-    """Tweezers pick the items out of the skin and drop them in a dish beside the patient (a replacing step)."""
+# Items in an open cut lie this far out, on the cut's flat inside rather than on the curved skin under it.
+IN_CUT_LIFT = 0.02
+
+def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), tweezers_screen=(300, 1450), lift=0.0):
+    """Tweezers pick the items out of the skin (or, lifted, out of an open cut) and drop them in a dish beside the
+    patient (a replacing step)."""
     paths, top, first = [], -9, None
+    at = lv.next_step()
     for i, (template, surface, az, el) in enumerate(items):
-        p, n = surface.point(az, el, 0.0)
+        p, n = surface.point(az, el, lift)
         name = "%s%d" % (template.split("/")[-1][:-5], i + 1)
         uniq = step + name
+        lv.layout.put(Piece(uniq, "item", layout.disc(p, ITEM_REACH[name[:-len(str(i + 1))]]), step, gone=at, needed=[at]))
         lv.care.append(care_include(template, uniq, p, facing_euler(n)))
         paths.append("PlayModel/Care/%s#MovableItem" % uniq)
         top = max(top, world(p)[1])
@@ -355,12 +387,19 @@ def incision_at(lv, name, surface, az, el, tilt=0, scale=1.0):
     lv.cut_length = scale[0] if isinstance(scale, list) else scale
     rot = facing_euler(n); rot[2] = tilt
     lv.care.append(care_include("patients/care/Incision.json", name, p, rot, scale=scale))
+    sx, sy = (scale[0], scale[1]) if isinstance(scale, list) else (scale, scale)
+    closed = layout.capsule(p, rot, SWELLING_RADIUS * SWELLING_SHAPE[0] * sx, SWELLING_RADIUS * SWELLING_SHAPE[1] * sy)
+    opened = layout.capsule(p, rot, CUT_RIM[1] / 2 * sx, CUT_RIM[0] * sy)
+    lv.layout.cuts[name] = layout.Cut(lv.layout, name, closed, opened, (p, rot, sx, sy))
     return p, n
 
 def slice_step(lv, step, cut, surface, az, el):
     p, n = surface.point(az, el, 0.01)
     pose = lv.close_pose(step, p, n)
     base = "PlayModel/Care/" + cut
+    at = lv.next_step()
+    lv.layout.cuts[cut].sliced = at
+    lv.layout.cuts[cut].swelling.needed.append(at)
     lv.tools.append(tool_include("tools/Lancet.json", step, world(p), facing_euler(world(n))))
     meter = node("Meter", active=False, comps=[{"type": "SliceIncision", "pointA": base + "/EndA", "pointB": base + "/EndB",
                                                "lancet": "Tools/" + step}])
@@ -375,6 +414,9 @@ def sew_step(lv, step, cut, surface, az, el):
     p, n = surface.point(az, el, 0.01)
     pose = lv.close_pose(step, p, n)
     base = "PlayModel/Care/" + cut
+    at = lv.next_step()
+    lv.layout.cuts[cut].sewn = at
+    lv.layout.cuts[cut].hollow.needed.append(at)
     needle_at = rest_on_ray(pose, 760, 1250, world(p)[1] - 0.1)
     children = [node("Meter", active=False, comps=[{"type": "SewIncision", "pointA": base + "/EndA", "pointB": base + "/EndB"}]),
                 {"template": "tools/Needle.json", "name": "Needle", "position": r3(needle_at), "rotation": [0, 0, -30]}]
@@ -388,22 +430,35 @@ def sew_step(lv, step, cut, surface, az, el):
 def items_in_cut(template, surface, az, el, count, spread=9):
     return [(template, surface, az + spread * (i - (count - 1) / 2), el + (3 if i % 2 else -3)) for i in range(count)]
 
+PUFF_REACH = 0.1    # a cotton puff's fluff round its socket
+
 def puff_spot(i, count):
     # Three puffs sit in a row in the box; more sit closer, in two staggered rows.
     if count <= 3:
         return [0.15 * (i - 1), 0.16, 0]
     return [0.1 * (i - (count - 1) / 2), 0.16, 0.07 if i % 2 else -0.07]
 
-def add_step(lv, step, surface, az, el, count=3):
-    """Cotton puffs come in on the tray and the tweezers carry them into the hollow of the open cut."""
+FILL_SETS = {3: (-1, 0, 1), 4: (-2, -1, 1, 2), 5: (-2, -1, 0, 1, 2)}
+
+def add_step(lv, step, surface, az, el, count=3, cut="Cut"):
+    """Cotton puffs come in on the tray and the tweezers carry them into the hollow of the open cut, where they
+    settle in the cut's own fill and sink with it as it is sewn."""
     p, n = surface.point(az, el, 0.01)
     hollow = step + "Hollow"
-    sockets = [node("Socket%d" % (i + 1), [0.09 * (i - (count - 1) / 2), 0.02 * (i % 2), -0.02], comps=[{"type": "DropSocket"}]) for i in range(count)]
+    at = lv.next_step()
+    the_cut = lv.layout.cuts[cut]
+    the_cut.hollow.needed.append(at)
+    cut_at, cut_rot, sx, sy = the_cut.frame
+    sockets = []
+    for i, k in enumerate(FILL_SETS[count]):
+        socket, (x, y, z) = fill_socket(k)
+        sockets.append("PlayModel/Care/%s/Inside/Fill/%s#DropSocket" % (cut, socket))
+        spot = add(cut_at, rotate(quat_euler(cut_rot), (x * sx, y * sy, z)))
+        the_cut.puffs.append(lv.layout.put(Piece("%s puff %d" % (step, i + 1), "puff", layout.disc(spot, PUFF_REACH), step, born=at)))
     lv.care.append(node(hollow, r3(p), facing_euler(n), comps=[
         {"type": "DropPlace", "moveTargets": ["Steps/%s/PuffBox/Puff%d#MovableItem" % (step, i + 1) for i in range(count)],
-         "sockets": ["PlayModel/Care/%s/Socket%d#DropSocket" % (hollow, i + 1) for i in range(count)],
-         "clearDrops": False, "detectionDistance": 170}],
-        children=sockets + [{"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": 1.3}]))
+         "sockets": sockets, "clearDrops": False, "detectionDistance": 170}],
+        children=[{"template": "tools/HintRing.json", "name": "Ring", "rotation": [-90, 0, 0], "scale": 1.3}]))
     centre = world(p)
     pose = lv.close_pose(step, p, n, distance=CLOSE_DISTANCE * 1.55, target_shift=mul(sub(TRAY_PRESENT, centre), 0.5),
                          keep=[centre, TRAY_PRESENT])
@@ -427,19 +482,23 @@ def tray_offset(i, count):
     """Where the i-th of the loose parts waits on the tray, from the tray's marker."""
     return [0.3 * (i - (count - 1) / 2), 0.12, 0]
 
+JOINT_GLOW = 0.09
+
 def connect_step(lv, step, parts, icon="IconConnect", radius=90):
     """parts: (name, model children, surface, az, el, extra rotation). Loose parts come in on the tray; each
     snaps onto its joint, where the attached copy then shows."""
     joints, holder_parts, spots, tops = [], [], [], []
+    now = lv.next_step()
     for i, (name, model, surface, az, el, spin) in enumerate(parts):
         p, n = surface.point(az, el, 0.0)
+        lv.layout.put(Piece(name + " joint", "joint", layout.disc(p, JOINT_GLOW), step, gone=now, needed=[now]))
         rot = facing_euler(n)
         rot = [rot[0] + spin[0], rot[1] + spin[1], rot[2] + spin[2]]
         attached, joint = name + "Attached", name + "Joint"
         lv.care.append(node(attached, r3(p), rot, active=False, children=model))
         lv.care.append(node(joint, r3(p), None, comps=[
             {"type": "ConnectionJoint", "connectionRadius": radius, "connectedPart": "Steps/%s/Parts/%s#ConnectedPart" % (step, name),
-             "hiddenPart": "PlayModel/Care/" + attached}], children=[ball("Glow", "JointGlow", radius=0.09)]))
+             "hiddenPart": "PlayModel/Care/" + attached}], children=[ball("Glow", "JointGlow", radius=JOINT_GLOW)]))
         joints.append("PlayModel/Care/%s#ConnectionJoint" % joint)
         tops.append(world(p)[1])
         spots.append((name, p, rot))
@@ -473,11 +532,19 @@ def connect_step(lv, step, parts, icon="IconConnect", radius=90):
     lv.effort("connect", "%d part%s, %d px" % (len(parts), "s" if len(parts) > 1 else "", radius), 0.5 * len(parts) * 90 / radius)
     return pose
 
+TUFT_REACH = 0.17   # how far a full tuft's puffs reach round its site
+# A tuft's root lies this far under the skin: full size it stands out well, shrunk to a fifth it all but sinks
+# into the fur, and a coloured patch over the bruise it hid covers what is left. Deeper, a bruise's mark would
+# hide the full tuft.
+TUFT_SINK = -0.02
+
 def fluffy_step(lv, step, template, surface, spots, ring_at, correct=1100):
     tufts = []
+    at = lv.next_step()
     for i, (az, el) in enumerate(spots):
-        p, n = surface.point(az, el, 0.02)
+        p, n = surface.point(az, el, TUFT_SINK)
         tufts.append(care_include(template, "Tuft%d" % (i + 1), p, facing_euler(n)))
+        lv.layout.put(Piece("%s tuft %d" % (step, i + 1), "tuft", layout.disc(p, TUFT_REACH), step, gone=at, needed=[at]))
     lv.care.append(node(step + "Tufts", comps=[{"type": "FluffyCorrector", "correctDistance": correct}], children=tufts))
     rp, rn = surface.point(ring_at[0], ring_at[1], 0.05)
     # The ring's flat plane must face out of the skin: a child turn lays it on the surface.

@@ -29,7 +29,7 @@ def level03():
     belly = BODIES["Bao"]["belly"]
     incision_at(lv, "Cut", belly, 8, -5)
     slice_step(lv, "SliceBump", "Cut", belly, 8, -5)
-    pick_step(lv, "PickPebbles", items_in_cut("tools/Pebble.json", belly, 8, -5, 3, 8))
+    pick_step(lv, "PickPebbles", items_in_cut("tools/Pebble.json", belly, 8, -5, 3, 8), lift=IN_CUT_LIFT)
     sew_step(lv, "SewCut", "Cut", belly, 8, -5)
     lv.save("Bao, a honey bear cub: slice the swollen bump, pick out three pebbles, sew the cut.")
 
@@ -58,7 +58,7 @@ def level06():
     belly = BODIES["Tofu"]["belly"]
     incision_at(lv, "Cut", belly, -6, 0)
     slice_step(lv, "SliceCut", "Cut", belly, -6, 0)
-    pick_step(lv, "PickSplinters", items_in_cut("tools/Splinter.json", belly, -6, 0, 3, 9))
+    pick_step(lv, "PickSplinters", items_in_cut("tools/Splinter.json", belly, -6, 0, 3, 9), lift=IN_CUT_LIFT)
     add_step(lv, "AddPuffs", belly, -6, 0)
     sew_step(lv, "SewCut", "Cut", belly, -6, 0)
     plaster_step(lv, "PlasterCut", belly, -6, 0)
@@ -82,7 +82,7 @@ def level08():
     fluffy_step(lv, "ShrinkWool", "patients/care/TuftWool.json", b, [(-20, -30), (10, -38), (28, -24), (-4, -16)], (4, -28))
     incision_at(lv, "Cut", b, 0, -35, scale=0.85)
     slice_step(lv, "SliceCut", "Cut", b, 0, -35)
-    pick_step(lv, "PickPebbles", items_in_cut("tools/Pebble.json", b, 0, -35, 3, 7))
+    pick_step(lv, "PickPebbles", items_in_cut("tools/Pebble.json", b, 0, -35, 3, 7), lift=IN_CUT_LIFT)
     sew_step(lv, "SewCut", "Cut", b, 0, -35)
     lv.save("Marshie, a cloud sheep: shrink the wool, slice, pick out the pebbles, sew.")
 
@@ -107,7 +107,7 @@ def level10():
     b = BODIES["Crumb"]["body"]
     incision_at(lv, "Cut", b, 10, -18)
     slice_step(lv, "SliceCut", "Cut", b, 10, -18)
-    pick_step(lv, "PickSplinters", items_in_cut("tools/Splinter.json", b, 10, -18, 3, 8))
+    pick_step(lv, "PickSplinters", items_in_cut("tools/Splinter.json", b, 10, -18, 3, 8), lift=IN_CUT_LIFT)
     add_step(lv, "AddPuffs", b, 10, -18)
     sew_step(lv, "SewCut", "Cut", b, 10, -18)
     plaster_step(lv, "PlasterCut", b, 10, -18)
@@ -150,5 +150,7 @@ def write_table():
     with open(os.path.join(docs, "levels.md"), "w") as f:
         f.write("\n".join(lines) + "\n")
 
-import os
+import os, sys
+if level.REFUSED:
+    sys.exit("The layout rules refuse these levels (tools/content-gen/README.md, \"Layout rules\"):\n" + "\n".join("  " + r for r in level.REFUSED))
 write_table()

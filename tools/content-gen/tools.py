@@ -21,6 +21,8 @@ def needle():
                                           [0.16, -0.22, 0], [0.06, -0.18, 0]]}]),
     ])
 
+PLASTER_BAND = (0.11, 0.62)   # the strip's band: radius and length at scale 1
+
 def plaster():
     ends = 0.3
     return node("Plaster", comps=[
@@ -29,7 +31,7 @@ def plaster():
         {"type": "PlasterAnimator", "anim": ".#AnimationPlayer", "clipName": "PlasterApply", "pointA": "EndA", "pointB": "EndB"},
     ], children=[
         node("Strip", children=[
-            node("Band", None, [0, 0, 90], [1, 1, 0.18], [mesh("Capsule", "PlasterStrip", radius=0.11, height=0.62)]),
+            node("Band", None, [0, 0, 90], [1, 1, 0.18], [mesh("Capsule", "PlasterStrip", radius=PLASTER_BAND[0], height=PLASTER_BAND[1])]),
             node("Pad", [0, 0, -0.012], [0, 0, 90], [1, 1, 0.12], [mesh("Capsule", "PlasterPad", radius=0.075, height=0.22)]),
         ] + [ball("Hole%d" % i, "PlasterDot", [x, y, -0.02], 0.011) for i, (x, y) in
              enumerate([(-0.22, 0.03), (-0.22, -0.03), (-0.18, 0), (0.22, 0.03), (0.22, -0.03), (0.18, 0)])]),
@@ -139,6 +141,11 @@ def hint_ring():
     ] + [ball("Dot%d" % i, "HintDot", [0.2 * math.cos(a), 0, 0.2 * math.sin(a)], 0.025, segments=segments_for(0.025 * HINT_RING_LARGEST_SCALE)) for i, a in
          enumerate([0, math.pi / 2, math.pi, 3 * math.pi / 2])])
 
+# The swelling over a closed cut: a ridge along it, long and low, so that it leaves room round the cut.
+SWELLING_RADIUS = 0.3
+SWELLING_SHAPE = [1.25, 0.55, 0.35]
+CUT_RIM = (0.07, 0.62)   # the open cut's rim: radius and length at scale 1
+
 def incision():
     return node("Incision", comps=[
         {"type": "AnimationPlayer", "clips": ["IncisionOpen"], "clip": "IncisionOpen"},
@@ -146,19 +153,34 @@ def incision():
          "threadRenderer": "Stitches#LineRenderer"},
     ], children=[
         node("Inside", children=[
-            node("Rim", None, [0, 0, 90], [1, 1, 0.2], [mesh("Capsule", "WoundRose", radius=0.07, height=0.62)]),
+            node("Rim", None, [0, 0, 90], [1, 1, 0.2], [mesh("Capsule", "WoundRose", radius=CUT_RIM[0], height=CUT_RIM[1])]),
             node("Deep", [0, 0, -0.01], None, None, children=[
                 node("Core", None, [0, 0, 90], [1, 1, 0.2], [mesh("Capsule", "WoundDeep", radius=0.05, height=0.48)]),
             ]),
+            fill(),
         ]),
         # The swollen bump over the closed skin; it fades as the cut opens.
-        ball("Swelling", "Swelling", [0, 0, 0.02], 0.3, [1.25, 0.8, 0.35]),
+        ball("Swelling", "Swelling", [0, 0, 0.02], SWELLING_RADIUS, SWELLING_SHAPE),
         node("Stitches", comps=[{"type": "LineRenderer", "material": "Thread", "useWorldSpace": False, "width": 0.014,
                                  "color": "#7B5BA6", "points": [[-0.24 + 0.08 * i, 0.06 if i % 2 else -0.06, -0.02]
                                                                 for i in range(7)]}]),
         node("EndA", [-0.26, 0, 0]),
         node("EndB", [0.26, 0, 0]),
     ])
+
+# Where cotton puffs settle in an open cut, left to right along it; a step with fewer puffs leaves out the middle
+# or the ends, so its puffs stay centred.
+FILL_SPACING = 0.08
+FILL_SOCKETS = 5
+
+def fill_socket(k):
+    """Name and position of the k-th puff socket from the middle (k from -2 to 2)."""
+    return "Socket%d" % (k + 3), [FILL_SPACING * k, 0.02 if k % 2 else 0, -0.02]
+
+def fill():
+    # The puffs settle here, inside the cut's opening: as the cut is sewn the fill sinks under the skin with it,
+    # so the cotton never lies over the stitches or a plaster put on later.
+    return node("Fill", children=[node(*fill_socket(k), comps=[{"type": "DropSocket"}]) for k in range(-2, 3)])
 
 def tuft(name, material):
     # A matted tuft; the corrector shrinks its node from full size down to a fifth.
