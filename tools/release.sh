@@ -46,6 +46,10 @@ for rid in "${rids[@]}"; do
         found="$(find "$folder" -maxdepth 2 -name "$file" -print -quit)"
         [[ -n "$found" ]] || { echo "release.sh: $rid build lacks $file" >&2; exit 1; }
     done
+    # The game's font comes from Debian's package at build time; a download without it would look different.
+    for file in fonts/Comfortaa-Bold.ttf fonts/Comfortaa-LICENSE.txt; do
+        [[ -f "$folder/$file" ]] || { echo "release.sh: $rid build lacks $file (install Debian's fonts-comfortaa)" >&2; exit 1; }
+    done
 
     rm -f "$out/$name.tar.gz" "$out/$name.zip"
     case "$rid" in

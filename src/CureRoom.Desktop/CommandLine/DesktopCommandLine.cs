@@ -71,7 +71,7 @@ public sealed class DesktopCommandLine
 
     private readonly Option<string?> Font = new("--font")
     {
-        Description = "TrueType font for text (default: system sans bold).",
+        Description = "TrueType font for text (default: the game's own).",
         HelpName = "PATH",
     };
 
@@ -183,7 +183,7 @@ public sealed class DesktopCommandLine
     private DesktopOptions ToOptions(ParseResult parse)
     {
         var game = new GameOptions(
-            ContentRoot: Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentRoot: GameFolders.ContentRoot,
             Autoplay: parse.GetValue(Autoplay),
             Levels: parse.GetValue(Levels),
             Seed: parse.GetValue(Seed),
