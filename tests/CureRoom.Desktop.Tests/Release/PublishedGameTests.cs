@@ -46,7 +46,8 @@ public sealed class PublishedGameTests(PublishedGame game) : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
-    private static (int Colours, double RoomTones) Survey(Image image)
+    /// <summary>How many colours a screenshot has, and how much of it is in the room's warm tones.</summary>
+    internal static (int Colours, double RoomTones) Survey(Image image)
     {
         var colours = new HashSet<int>();
         var warm = 0;
