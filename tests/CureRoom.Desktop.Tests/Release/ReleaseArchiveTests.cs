@@ -17,6 +17,9 @@ public sealed class ReleaseArchiveTests(PublishedGame game)
 
         Assert.Equal((PeImage.Amd64, PeImage.WindowsGui, false), (program.Machine, program.Subsystem, program.IsDll));
         Assert.Equal([16, 24, 32, 48, 64, 128, 256], program.IconSizes.Order());
+        // The runtime's crash dump tool beside it is a console program with no icon: the reading tells them apart.
+        var tool = NativeHeaders.Pe(File.ReadAllBytes(Path.Combine(game.WindowsFolder, "createdump.exe")));
+        Assert.Equal((PeImage.WindowsConsole, 0), (tool.Subsystem, tool.IconSizes.Count));
     }
 
     [LinuxFact]
