@@ -11,6 +11,10 @@ public static class Program
     /// <summary>Parses the command line and runs the game with its log file; returns the exit code.</summary>
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.AttachToParent();
+        }
         NativeCallTrace.FromEnvironment();
         return new DesktopCommandLine(options => DesktopLauncher.RunLogged(options, DesktopGames.Factory))
             .Invoke(args);

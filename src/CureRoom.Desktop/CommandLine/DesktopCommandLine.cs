@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
 using CureRoom.Engine.Services.Local;
@@ -69,7 +71,7 @@ public sealed class DesktopCommandLine
 
     private readonly Option<string?> Font = new("--font")
     {
-        Description = "TrueType font for text (default: system sans bold).",
+        Description = "TrueType font for text (default: the game's own).",
         HelpName = "PATH",
     };
 
@@ -118,6 +120,14 @@ public sealed class DesktopCommandLine
         };
         Root.Options.Add(StartLevel);
         Root.Options.Add(UntilStep);
+        // The parser's own --version prints the assembly's version; the log and the records name the build.
+        foreach (var option in Root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                version.Action = new PrintVersion();
+            }
+        }
         Root.Validators.Add(result =>
         {
             if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
@@ -173,7 +183,7 @@ public sealed class DesktopCommandLine
     private DesktopOptions ToOptions(ParseResult parse)
     {
         var game = new GameOptions(
-            ContentRoot: Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentRoot: GameFolders.ContentRoot,
             Autoplay: parse.GetValue(Autoplay),
             Levels: parse.GetValue(Levels),
             Seed: parse.GetValue(Seed),
@@ -224,6 +234,15 @@ public sealed class DesktopCommandLine
             {
                 result.AddError($"--replay takes {name} from the record; leave it out.");
             }
+        }
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildInfo.Version);
+            return 0;
         }
     }
 

@@ -5,7 +5,8 @@ using CureRoom.Engine.Recording;
 namespace CureRoom.Desktop.Hosting;
 
 /// <summary>
-/// Which program this is, for the log and for play records: the version number and a build tag. The tag is a
+/// Which program this is, the one version that <c>--version</c>, the log and play records name: the version
+/// number and a build tag. The tag is a
 /// hash of the runtime's, the game's and the program's module ids, which the compiler derives from their code,
 /// so any change of code (not of content) makes another build, and a record only replays on the build that made it.
 /// </summary>

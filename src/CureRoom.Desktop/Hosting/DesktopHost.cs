@@ -47,6 +47,7 @@ public static class DesktopHost
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample, out var windowFailure);
         if (window is not null)
         {
+            WindowIcon.Apply();
             PresentStartFrame(options.Debug, output);
         }
         var (raster, fontPath, fontWarning) = fontTask.GetAwaiter().GetResult();

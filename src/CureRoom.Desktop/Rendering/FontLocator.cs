@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using CureRoom.Desktop.Hosting;
 
 namespace CureRoom.Desktop.Rendering;
 
 /// <summary>
-/// Finds the TrueType file for the game's text: the one given on the command line, else the system's
-/// sans-serif bold (the usual files of each system; on Linux fontconfig's match when none of them is there),
-/// else none, which leaves raylib's built-in font.
+/// Finds the TrueType file for the game's text: the one given on the command line, else the game's own font
+/// shipped beside the program, else the system's sans-serif bold (the usual files of each system; on Linux
+/// fontconfig's match when none of them is there), else none, which leaves raylib's built-in font. Every step
+/// past the game's own font is said in a warning: the text then looks other than it was made to.
 /// </summary>
 public sealed class FontLocator
 {
@@ -38,44 +40,60 @@ public sealed class FontLocator
 
     private readonly Func<string, bool> fileExists;
     private readonly Func<string?> fontconfigMatch;
+    private readonly string? gameFont;
 
     /// <summary>Looks on this machine.</summary>
     public FontLocator()
-        : this(File.Exists, RunFontconfig)
+        : this(File.Exists, RunFontconfig, GameFolders.GameFont)
     {
     }
 
-    /// <summary>Looks through the given probes (tests pass their own).</summary>
-    public FontLocator(Func<string, bool> fileExists, Func<string?> fontconfigMatch)
+    /// <summary>Looks through the given probes (tests pass their own); <paramref name="gameFont"/> is the game's own font file.</summary>
+    public FontLocator(Func<string, bool> fileExists, Func<string?> fontconfigMatch, string? gameFont)
     {
         this.fileExists = fileExists;
         this.fontconfigMatch = fontconfigMatch;
+        this.gameFont = gameFont;
     }
 
     /// <summary>
     /// The font file to load, or null for raylib's built-in font. An explicit path that is missing or not a
-    /// TrueType/OpenType file is reported through <paramref name="warning"/> and the search goes on.
+    /// TrueType/OpenType file, a missing game font and the fall to the built-in font are reported through
+    /// <paramref name="warning"/> (one line each) and the search goes on.
     /// </summary>
     public string? Find(string? explicitPath, out string? warning)
     {
-        warning = null;
+        var warnings = new List<string>();
+        var found = Search(explicitPath, warnings);
+        warning = warnings.Count == 0 ? null : string.Join(Environment.NewLine, warnings);
+        return found;
+    }
+
+    private string? Search(string? explicitPath, List<string> warnings)
+    {
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
             if (fileExists(explicitPath) && IsLoadable(explicitPath))
             {
                 return explicitPath;
             }
-            warning = fileExists(explicitPath)
-                ? $"Font '{explicitPath}' is not a .ttf or .otf file; using the system font."
-                : $"Font '{explicitPath}' not found; using the system font.";
+            warnings.Add(fileExists(explicitPath)
+                ? $"Font '{explicitPath}' is not a .ttf or .otf file; using the game's own font."
+                : $"Font '{explicitPath}' not found; using the game's own font.");
+        }
+        if (!string.IsNullOrEmpty(gameFont) && fileExists(gameFont))
+        {
+            return gameFont;
         }
         foreach (var candidate in SystemCandidates())
         {
             if (!string.IsNullOrEmpty(candidate) && IsLoadable(candidate) && fileExists(candidate))
             {
+                warnings.Add($"The game's font '{gameFont}' is missing; using the system font '{candidate}'.");
                 return candidate;
             }
         }
+        warnings.Add($"The game's font '{gameFont}' is missing and no system sans-serif bold font was found; text uses raylib's built-in pixel font.");
         return null;
     }
 
@@ -110,7 +128,7 @@ public sealed class FontLocator
     private static bool IsLoadable(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
-    private static string? RunFontconfig()
+    internal static string? RunFontconfig()
     {
         try
         {

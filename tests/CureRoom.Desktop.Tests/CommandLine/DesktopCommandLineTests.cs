@@ -1,4 +1,5 @@
 using CureRoom.Desktop.CommandLine;
+using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
 
@@ -107,5 +108,18 @@ public class DesktopCommandLineTests
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_one_version_the_log_and_the_records_name()
+    {
+        var output = new StringWriter();
+        var ran = false;
+
+        var code = new DesktopCommandLine(_ => { ran = true; return 0; }).Invoke(["--version"], output, new StringWriter());
+
+        Assert.Equal((0, false), (code, ran));
+        Assert.Equal(BuildInfo.Version, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+\+[0-9a-f]{8}$", BuildInfo.Version);
     }
 }

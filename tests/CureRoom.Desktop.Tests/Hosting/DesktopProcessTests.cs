@@ -48,12 +48,17 @@ public sealed class DesktopProcessTests : IDisposable
     [LinuxFact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_2()
     {
-        var (code, output, error) = DesktopProcess.Run(["--frames", "5", "--data-dir", dataDir], DesktopProcess.NoDisplay());
+        // A Wayland session without XWayland has no display the window layer can use, and is told what to turn on.
+        foreach (var (wayland, named) in new[] { ((string?)null, "display"), ("wayland-0", "XWayland") })
+        {
+            var (code, output, error) = DesktopProcess.Run(["--frames", "5", "--data-dir", dataDir],
+                DesktopProcess.NoDisplay(("WAYLAND_DISPLAY", wayland)));
 
-        Assert.Equal(2, code);
-        Assert.Equal("", output);
-        Assert.Single(error.Trim().Split('\n'));
-        Assert.Contains("display", error);
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            Assert.Single(error.Trim().Split('\n'));
+            Assert.Contains(named, error);
+        }
     }
 
     [LinuxFact]

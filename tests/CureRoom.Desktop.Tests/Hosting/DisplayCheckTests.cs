@@ -5,12 +5,14 @@ namespace CureRoom.Desktop.Tests.Hosting;
 public class DisplayCheckTests
 {
     [Theory]
-    [InlineData(null, null, true, false)]
-    [InlineData("", "  ", true, false)]
-    [InlineData(":99", null, true, true)]
-    [InlineData(null, "wayland-0", true, true)]
-    [InlineData(null, null, false, true)]
-    public void A_window_needs_an_X_or_Wayland_display_on_Linux(string? display, string? wayland, bool linux, bool hasDisplay)
+    [InlineData(null, null, true, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData("", "  ", true, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":99", null, true, null)]
+    [InlineData(":0", "wayland-0", true, null)]
+    [InlineData(null, "wayland-0", true, "XWayland")]
+    [InlineData(" ", "wayland-0", true, "XWayland")]
+    [InlineData(null, null, false, null)]
+    public void A_window_needs_an_X_display_on_Linux_which_a_Wayland_session_gets_from_XWayland(string? display, string? wayland, bool linux, string? named)
     {
         var message = DisplayCheck.MissingDisplay(name => name switch
         {
@@ -19,11 +21,12 @@ public class DisplayCheckTests
             _ => null,
         }, linux);
 
-        Assert.Equal(hasDisplay, message is null);
+        Assert.Equal(named is null, message is null);
         if (message is not null)
         {
             Assert.DoesNotContain('\n', message);
             Assert.Contains("--headless", message);
+            Assert.Contains(named!, message);
         }
     }
 }

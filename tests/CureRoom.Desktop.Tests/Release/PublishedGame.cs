@@ -5,7 +5,8 @@ using CureRoom.Desktop.Tests.Support;
 namespace CureRoom.Desktop.Tests.Release;
 
 /// <summary>
-/// The Linux download, made by the release script and unpacked as a player would, once for the tests that use it.
+/// The three downloads, made by the release script and unpacked as a player would, once for all the tests that
+/// use them (about 25 s on a quiet machine). The Linux one is also run.
 /// </summary>
 public sealed class PublishedGame : IDisposable
 {
@@ -17,18 +18,18 @@ public sealed class PublishedGame : IDisposable
         {
             return;
         }
-        var repo = RepositoryRoot();
+        Repository = RepositoryRoot();
         var output = Path.Combine(folder, "out");
-        var (code, text) = Run("bash", [Path.Combine(repo, "tools", "release.sh"), "--out", output, "linux-x64"], null, TimeSpan.FromMinutes(10));
+        var (code, text) = Run("bash", [Path.Combine(Repository, "tools", "release.sh"), "--out", output], null, TimeSpan.FromMinutes(15));
         Assert.True(code == 0, text);
 
         var unpacked = Path.Combine(folder, "unpacked");
-        Directory.CreateDirectory(unpacked);
-        using (var archive = new GZipStream(File.OpenRead(Path.Combine(output, "CureRoom-linux-x64.tar.gz")), CompressionMode.Decompress))
-        {
-            TarFile.ExtractToDirectory(archive, unpacked, overwriteFiles: false);
-        }
-        Program = Path.Combine(unpacked, "CureRoom-linux-x64", "CureRoom.Desktop");
+        LinuxFolder = Path.Combine(Untar(Path.Combine(output, "CureRoom-linux-x64.tar.gz"), Path.Combine(unpacked, "linux")), "CureRoom-linux-x64");
+        MacApp = Path.Combine(Untar(Path.Combine(output, "CureRoom-osx-arm64.tar.gz"), Path.Combine(unpacked, "mac")), "CureRoom.app");
+        var windows = Path.Combine(unpacked, "windows");
+        ZipFile.ExtractToDirectory(Path.Combine(output, "CureRoom-win-x64.zip"), windows);
+        WindowsFolder = Path.Combine(windows, "CureRoom-win-x64");
+        Program = Path.Combine(LinuxFolder, "CureRoom.Desktop");
 
         // A search path with no .NET on it: only fc-match, which the game asks for the system font.
         NoDotnetPath = Path.Combine(folder, "bin");
@@ -39,13 +40,25 @@ public sealed class PublishedGame : IDisposable
         }
     }
 
-    /// <summary>The unpacked program.</summary>
+    /// <summary>The repository the downloads were made from.</summary>
+    public string Repository { get; } = "";
+
+    /// <summary>The unpacked Linux folder, CureRoom-linux-x64.</summary>
+    public string LinuxFolder { get; } = "";
+
+    /// <summary>The unpacked Windows folder, CureRoom-win-x64.</summary>
+    public string WindowsFolder { get; } = "";
+
+    /// <summary>The unpacked macOS app, CureRoom.app.</summary>
+    public string MacApp { get; } = "";
+
+    /// <summary>The unpacked Linux program.</summary>
     public string Program { get; } = "";
 
     /// <summary>A PATH on which no dotnet can be found.</summary>
     public string NoDotnetPath { get; } = "";
 
-    /// <summary>Runs the unpacked program with no .NET reachable: no dotnet on PATH, no DOTNET_ROOT.</summary>
+    /// <summary>Runs the unpacked Linux program with no .NET reachable: no dotnet on PATH, no DOTNET_ROOT.</summary>
     public (int ExitCode, string Output) RunWithoutDotnet(params string[] args)
     {
         VirtualDisplay.Hold();
@@ -59,6 +72,14 @@ public sealed class PublishedGame : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string Untar(string archive, string into)
+    {
+        Directory.CreateDirectory(into);
+        using var stream = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress);
+        TarFile.ExtractToDirectory(stream, into, overwriteFiles: false);
+        return into;
+    }
 
     private static string RepositoryRoot()
     {
@@ -77,4 +98,11 @@ public sealed class PublishedGame : IDisposable
         var (code, output, error) = DesktopProcess.RunFile(file, args, environment, limit);
         return (code, output + error);
     }
+}
+
+/// <summary>The tests that share the downloads: made once for all of them.</summary>
+[CollectionDefinition(Name)]
+public sealed class PublishedGameCollection : ICollectionFixture<PublishedGame>
+{
+    public const string Name = "Published game";
 }

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace CureRoom.Desktop.Tests.Release;
 
 // The downloadable Linux build, unpacked and started the way a player starts it: on a machine without .NET.
-public sealed class PublishedGameTests(PublishedGame game) : IClassFixture<PublishedGame>, IDisposable
+[Collection(PublishedGameCollection.Name)]
+public sealed class PublishedGameTests(PublishedGame game) : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("cureroom-published-").FullName;
 
@@ -26,6 +27,8 @@ public sealed class PublishedGameTests(PublishedGame game) : IClassFixture<Publi
         var (code, output) = game.RunWithoutDotnet("--frames", "240", "--screenshot", shot, "--data-dir", dataDir);
 
         Assert.True(code == 0, output);
+        // Its own font, found beside it: no word of a fallback.
+        Assert.DoesNotContain("font", output, StringComparison.OrdinalIgnoreCase);
         var image = Raylib.LoadImage(shot);
         try
         {
@@ -43,7 +46,8 @@ public sealed class PublishedGameTests(PublishedGame game) : IClassFixture<Publi
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
-    private static (int Colours, double RoomTones) Survey(Image image)
+    /// <summary>How many colours a screenshot has, and how much of it is in the room's warm tones.</summary>
+    internal static (int Colours, double RoomTones) Survey(Image image)
     {
         var colours = new HashSet<int>();
         var warm = 0;

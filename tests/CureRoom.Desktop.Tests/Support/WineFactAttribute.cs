@@ -1,0 +1,25 @@
+using CureRoom.Desktop.Hosting;
+
+namespace CureRoom.Desktop.Tests.Support;
+
+/// <summary>
+/// A test that runs the Windows download under wine: skipped, with the reason, off Linux or without wine (CI
+/// installs Debian's); with <c>needsDisplay</c> also where there is no display.
+/// </summary>
+public sealed class WineFactAttribute : FactAttribute
+{
+    /// <summary>Debian's wine.</summary>
+    public const string Wine = "/usr/bin/wine";
+
+    public WineFactAttribute(bool needsDisplay = false)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists(Wine))
+        {
+            Skip = $"Needs wine at {Wine} on Linux (Debian's package wine).";
+        }
+        else if (needsDisplay && DisplayCheck.MissingDisplay() is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
