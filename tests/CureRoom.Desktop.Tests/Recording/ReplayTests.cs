@@ -165,6 +165,26 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Contains(ReplayReport.SameLine, output);
     }
 
+    // The program runs culture-invariant, so a German or Turkish system formats and parses like any other: a play
+    // recorded under one replays under another.
+    [Fact]
+    public void A_play_recorded_under_another_culture_replays_to_the_same_state()
+    {
+        using (var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.runtimeconfig.json"))))
+        {
+            Assert.True(config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties").GetProperty("System.Globalization.Invariant").GetBoolean());
+        }
+        var record = Path.Combine(folder, "german.cureplay");
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "2", "--seed", "5", "--record", record, "--data-dir", Path.Combine(folder, "play")],
+            new Dictionary<string, string?> { ["LANG"] = "de_DE.UTF-8", ["LC_ALL"] = "de_DE.UTF-8", ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "0" });
+        Assert.True(recorded.ExitCode == 0, recorded.Output + recorded.Error);
+
+        var code = Run(Options(ContentCopy.Shipped, replay: record), out var output, out var error);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains(ReplayReport.SameLine, output);
+    }
+
     // The runtime told not to use the processor's vector instructions works System.Numerics out the way an older
     // processor would: its record is refused at once, naming both systems, rather than parting later.
     [Fact]
