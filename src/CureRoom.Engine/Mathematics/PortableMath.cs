@@ -19,6 +19,7 @@ public static class PortableMath
     private const double SixthPi = 0.5235987755982989;
     private const double Sqrt3 = 1.7320508075688772;
     private const double TanTwelfthPi = 0.2679491924311227;
+    private const double QuarterPi = 0.7853981633974483;
 
     // ln 2 in two parts: the first has 32 significant bits, so k · Ln2Hi is exact for |k| < 2^21.
     private const double Ln2Hi = 0.6931471803691238;
@@ -37,19 +38,38 @@ public static class PortableMath
         {
             return x;
         }
+        if (MathF.Abs(x) <= QuarterPi)
+        {
+            // Most angles the game asks for (eases, small turns) need no reduction; the bits are those it would give.
+            return (float)SinKernel(x);
+        }
         var r = Reduce(x, out var quadrant);
-        return (float)((quadrant & 1) == 0 ? SinKernel(r) : CosKernel(r)) * ((quadrant & 2) == 0 ? 1f : -1f);
+        return Pick(SinKernel(r), CosKernel(r), quadrant);
     }
 
     /// <summary>The cosine of <paramref name="x"/> radians.</summary>
     public static float Cos(float x)
     {
+        if (MathF.Abs(x) <= QuarterPi)
+        {
+            return (float)CosKernel(x);
+        }
         var r = Reduce(x, out var quadrant);
-        return (float)((quadrant & 1) == 0 ? CosKernel(r) : SinKernel(r)) * (((quadrant + 1) & 2) == 0 ? 1f : -1f);
+        return Pick(SinKernel(r), CosKernel(r), quadrant + 1);
     }
 
-    /// <summary>The sine and the cosine of <paramref name="x"/> radians.</summary>
-    public static (float Sin, float Cos) SinCos(float x) => (Sin(x), Cos(x));
+    /// <summary>The sine and the cosine of <paramref name="x"/> radians, as <see cref="Sin"/> and <see cref="Cos"/> give them.</summary>
+    public static (float Sin, float Cos) SinCos(float x)
+    {
+        if (x == 0f)
+        {
+            return (x, 1f);
+        }
+        var r = Reduce(x, out var quadrant);
+        var sin = SinKernel(r);
+        var cos = CosKernel(r);
+        return (Pick(sin, cos, quadrant), Pick(sin, cos, quadrant + 1));
+    }
 
     /// <summary>The tangent of <paramref name="x"/> radians.</summary>
     public static float Tan(float x)
@@ -171,6 +191,16 @@ public static class PortableMath
         return (float)(x < 0f ? -y : y);
     }
 
+    // sin(r + k·π/2) from sin r and cos r: cos r for odd k, negated for k mod 4 of 2 or 3. Worked out with
+    // multiplications by 0, 1 and −1, which are exact, rather than branches that angles sweeping a quadrant's
+    // edge would keep mispredicting. Only a zero could come out otherwise (its sign), and r is 0 only at x = 0.
+    private static float Pick(double sin, double cos, int quadrant)
+    {
+        double odd = quadrant & 1;
+        double sign = 1 - (quadrant & 2);
+        return (float)((sin * (1.0 - odd) + cos * odd) * sign);
+    }
+
     // x − k·π/2 for the nearest whole k, and k mod 4.
     private static double Reduce(float x, out int quadrant)
     {
@@ -180,7 +210,8 @@ public static class PortableMath
         return d - k * Pio2Hi - k * Pio2Lo;
     }
 
-    // Taylor series on |r| ≤ π/4 (a little more after rounding): the first term left out is below 1e-13 of the result.
+    // Taylor series on |r| ≤ π/4 (a little more after rounding): the first term left out is below 1e-11 of the
+    // result, far inside half a float ulp (3e-8).
     private static double SinKernel(double r)
     {
         const double s1 = -1.0 / 6.0;
@@ -188,9 +219,10 @@ public static class PortableMath
         const double s3 = -1.0 / 5040.0;
         const double s4 = 1.0 / 362880.0;
         const double s5 = -1.0 / 39916800.0;
-        const double s6 = 1.0 / 6227020800.0;
+        // Estrin's order: the pairs are worked out side by side, a shorter chain than Horner's.
         var z = r * r;
-        return r + r * z * (s1 + z * (s2 + z * (s3 + z * (s4 + z * (s5 + z * s6)))));
+        var z2 = z * z;
+        return r + r * z * ((s1 + z * s2) + z2 * ((s3 + z * s4) + z2 * s5));
     }
 
     private static double CosKernel(double r)
@@ -201,9 +233,9 @@ public static class PortableMath
         const double c4 = 1.0 / 40320.0;
         const double c5 = -1.0 / 3628800.0;
         const double c6 = 1.0 / 479001600.0;
-        const double c7 = -1.0 / 87178291200.0;
         var z = r * r;
-        return 1.0 + z * (c1 + z * (c2 + z * (c3 + z * (c4 + z * (c5 + z * (c6 + z * c7))))));
+        var z2 = z * z;
+        return 1.0 + z * ((c1 + z * c2) + z2 * ((c3 + z * c4) + z2 * (c5 + z * c6)));
     }
 
     private static double AtanD(double x)
@@ -272,10 +304,10 @@ public static class PortableMath
         }
         var k = Math.Round(x * InvLn2);
         var r = x - k * Ln2Hi - k * Ln2Lo;
-        // Taylor series on |r| ≤ ln2/2: the first term left out is below 1e-17.
+        // Taylor series on |r| ≤ ln2/2: the first term left out is below 1e-14; a power needs that much, since
+        // y · ln x carries the error of the logarithm into the exponent.
         var p = 1.0 + r * (1.0 + r * (1.0 / 2.0 + r * (1.0 / 6.0 + r * (1.0 / 24.0 + r * (1.0 / 120.0 + r * (1.0 / 720.0
-            + r * (1.0 / 5040.0 + r * (1.0 / 40320.0 + r * (1.0 / 362880.0 + r * (1.0 / 3628800.0 + r * (1.0 / 39916800.0
-            + r * (1.0 / 479001600.0 + r * (1.0 / 6227020800.0)))))))))))));
+            + r * (1.0 / 5040.0 + r * (1.0 / 40320.0 + r * (1.0 / 362880.0 + r * (1.0 / 3628800.0 + r * (1.0 / 39916800.0)))))))))));
         return p * BitConverter.Int64BitsToDouble((long)(k + 1023) << 52);
     }
 
