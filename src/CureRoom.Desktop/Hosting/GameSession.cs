@@ -155,7 +155,9 @@ public sealed class GameSession
         Options: RunLog.CommandLine(),
         StartedUtc: DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
         StartLevel: options.Game.StartLevel,
-        UntilStep: options.Game.UntilStep);
+        UntilStep: options.Game.UntilStep,
+        Platform: PlaySystem.Current.Name,
+        VectorMaths: PlaySystem.Current.VectorMaths);
 
     /// <summary>
     /// Runs one frame of <paramref name="seconds"/>. A replay steps recorded frames instead: as fast as it goes

@@ -58,15 +58,30 @@ public sealed class PlayReplay : IDisposable
     /// <summary>The record's closing block, once reached.</summary>
     public PlayRecordEnd? End => reader.End;
 
-    /// <summary>Opens <paramref name="path"/> and checks that this build made it; throws <see cref="PlayRecordException"/> with the reason.</summary>
-    public static PlayReplay Open(string path, string version)
+    /// <summary>
+    /// Opens <paramref name="path"/> and checks that this build made it on a system whose maths agrees with
+    /// <paramref name="system"/> (this one by default); throws <see cref="PlayRecordException"/> with the reason.
+    /// </summary>
+    public static PlayReplay Open(string path, string version, PlaySystem? system = null)
     {
+        system ??= PlaySystem.Current;
         var reader = PlayRecordReader.Open(path);
-        if (!string.Equals(reader.Header.GameVersion, version, StringComparison.Ordinal))
+        var header = reader.Header;
+        if (!string.Equals(header.GameVersion, version, StringComparison.Ordinal))
         {
             reader.Dispose();
             throw new PlayRecordException(
-                $"it was recorded by CureRoom {reader.Header.GameVersion} and this is CureRoom {version}; a play only replays on the build that recorded it");
+                $"it was recorded by CureRoom {header.GameVersion} and this is CureRoom {version}; a play only replays on the build that recorded it");
+        }
+        var recorded = new PlaySystem(header.Platform, header.VectorMaths);
+        if (!system.Replays(recorded))
+        {
+            reader.Dispose();
+            var how = recorded.Fusing != system.Fusing
+                ? $"the processor that recorded {recorded.Fusing} in the vector maths and this one {system.Fusing}"
+                : $"the vector maths comes out otherwise there ({recorded.VectorMaths}) than here ({system.VectorMaths})";
+            throw new PlayRecordException(
+                $"it was recorded on {recorded.Name} and this is {system.Name}, and {how}: the scene would part from the record; replay it on a machine like the one that recorded it");
         }
         return new PlayReplay(path, reader);
     }

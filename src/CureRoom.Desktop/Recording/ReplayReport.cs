@@ -18,7 +18,7 @@ public static class ReplayReport
     {
         var header = replay.Header;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Replayed {replay.Frames} frames ({replay.Seconds:F1} s) of '{replay.Path}': CureRoom {header.GameVersion}, seed {header.Seed}{(header.Autoplay ? ", built-in player" : "")}, recorded {header.StartedUtc} on {header.System}."));
+            $"Replayed {replay.Frames} frames ({replay.Seconds:F1} s) of '{replay.Path}': CureRoom {header.GameVersion}, seed {header.Seed}{(header.Autoplay ? ", built-in player" : "")}, recorded {header.StartedUtc} on {(header.Platform.Length > 0 ? $"{header.Platform} ({header.System})" : header.System)}."));
         output.WriteLine($"Reached:  {reached}");
         if (replay.End is { } end)
         {

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace CureRoom.Engine.Mathematics;
 
-/// <summary>Vector and rotation helpers on top of System.Numerics. Angles in degrees unless named otherwise.</summary>
+/// <summary>
+/// Vector and rotation helpers on top of System.Numerics. Angles in degrees unless named otherwise. Whatever needs
+/// a sine or an arc cosine goes through <see cref="PortableMath"/>, so a rotation comes out the same on every system.
+/// </summary>
 public static class MathX
 {
     /// <summary>Degrees to radians.</summary>
@@ -69,7 +72,44 @@ public static class MathX
     }
 
     /// <summary>Spherical interpolation between rotations, <paramref name="t"/> clamped to 0..1.</summary>
-    public static Quaternion Slerp(Quaternion from, Quaternion to, float t) => Quaternion.Normalize(Quaternion.Slerp(from, to, Clamp01(t)));
+    public static Quaternion Slerp(Quaternion from, Quaternion to, float t)
+    {
+        t = Clamp01(t);
+        // The shorter way round: q and −q are the same rotation.
+        var cos = Dot(from, to);
+        var sign = 1f;
+        if (cos < 0f)
+        {
+            cos = -cos;
+            sign = -1f;
+        }
+        float a, b;
+        if (cos > 1f - 1e-6f)
+        {
+            // Nearly the same rotation: the sines vanish, a straight blend is as good.
+            a = 1f - t;
+            b = sign * t;
+        }
+        else
+        {
+            var angle = PortableMath.Acos(cos);
+            var inverseSin = 1f / PortableMath.Sin(angle);
+            a = PortableMath.Sin((1f - t) * angle) * inverseSin;
+            b = sign * PortableMath.Sin(t * angle) * inverseSin;
+        }
+        return Quaternion.Normalize(new Quaternion(
+            a * from.X + b * to.X,
+            a * from.Y + b * to.Y,
+            a * from.Z + b * to.Z,
+            a * from.W + b * to.W));
+    }
+
+    /// <summary>The rotation by <paramref name="radians"/> about <paramref name="axis"/> (a unit vector).</summary>
+    public static Quaternion AxisAngle(Vector3 axis, float radians)
+    {
+        var (sin, cos) = PortableMath.SinCos(radians * 0.5f);
+        return new Quaternion(axis.X * sin, axis.Y * sin, axis.Z * sin, cos);
+    }
 
     /// <summary>Spherical interpolation between direction vectors (magnitudes interpolated linearly).</summary>
     public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
@@ -84,22 +124,22 @@ public static class MathX
         var a = from / fromLength;
         var b = to / toLength;
         var dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
-        var angle = MathF.Acos(dot);
+        var angle = PortableMath.Acos(dot);
         var length = fromLength + (toLength - fromLength) * t;
         if (angle < 1e-5f)
         {
             return Vector3.Normalize(Vector3.Lerp(a, b, t)) * length;
         }
-        var sin = MathF.Sin(angle);
-        var direction = a * (MathF.Sin((1 - t) * angle) / sin) + b * (MathF.Sin(t * angle) / sin);
+        var sin = PortableMath.Sin(angle);
+        var direction = a * (PortableMath.Sin((1 - t) * angle) / sin) + b * (PortableMath.Sin(t * angle) / sin);
         return direction * length;
     }
 
     /// <summary>The angle in degrees between two rotations (0..180).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 1f - 1e-6f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
+        var dot = MathF.Min(MathF.Abs(Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return dot > 1f - 1e-6f ? 0f : 2f * PortableMath.Acos(dot) * Rad2Deg;
     }
 
     /// <summary>Turns <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
@@ -113,8 +153,17 @@ public static class MathX
     /// A rotation from Euler angles in degrees, applied as roll about Z, then pitch about X, then yaw about Y
     /// (the order scene files use).
     /// </summary>
-    public static Quaternion Euler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+    public static Quaternion Euler(Vector3 degrees)
+    {
+        var (sinRoll, cosRoll) = PortableMath.SinCos(degrees.Z * Deg2Rad * 0.5f);
+        var (sinPitch, cosPitch) = PortableMath.SinCos(degrees.X * Deg2Rad * 0.5f);
+        var (sinYaw, cosYaw) = PortableMath.SinCos(degrees.Y * Deg2Rad * 0.5f);
+        return new Quaternion(
+            cosYaw * sinPitch * cosRoll + sinYaw * cosPitch * sinRoll,
+            sinYaw * cosPitch * cosRoll - cosYaw * sinPitch * sinRoll,
+            cosYaw * cosPitch * sinRoll - sinYaw * sinPitch * cosRoll,
+            cosYaw * cosPitch * cosRoll + sinYaw * sinPitch * sinRoll);
+    }
 
     /// <summary>A rotation from Euler angles in degrees.</summary>
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
@@ -129,15 +178,18 @@ public static class MathX
         if (MathF.Abs(sinPitch) >= 0.9999f)
         {
             pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            yaw = PortableMath.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             roll = 0f;
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            pitch = PortableMath.Asin(sinPitch);
+            yaw = PortableMath.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            roll = PortableMath.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(pitch, yaw, roll) * Rad2Deg;
     }
+
+    /// <summary>The four-part dot product, added left to right.</summary>
+    public static float Dot(Quaternion a, Quaternion b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z + a.W * b.W;
 }

@@ -343,11 +343,11 @@ public sealed class ParticleEmitter : Component
     private Vector3 RandomInCone(IRandomSource random)
     {
         var axis = coneAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(coneAxis) : Vector3.UnitY;
-        var cosMax = MathF.Cos(Math.Clamp(coneAngle, 0f, 180f) * MathX.Deg2Rad);
+        var cosMax = PortableMath.Cos(Math.Clamp(coneAngle, 0f, 180f) * MathX.Deg2Rad);
         // Even over the spherical cap: cos θ uniform between cos(angle) and 1.
         var cosTheta = 1f - random.Value() * (1f - cosMax);
         var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
-        var (sinPhi, cosPhi) = MathF.SinCos(2f * MathF.PI * random.Value());
+        var (sinPhi, cosPhi) = PortableMath.SinCos(2f * MathF.PI * random.Value());
         var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var other = Vector3.Cross(axis, side);
         return axis * cosTheta + (side * cosPhi + other * sinPhi) * sinTheta;
@@ -357,9 +357,9 @@ public sealed class ParticleEmitter : Component
     {
         var z = 2f * random.Value() - 1f;
         var radius = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        var (sin, cos) = MathF.SinCos(2f * MathF.PI * random.Value());
+        var (sin, cos) = PortableMath.SinCos(2f * MathF.PI * random.Value());
         return new Vector3(radius * cos, radius * sin, z);
     }
 
-    private static Vector3 RandomInSphere(IRandomSource random) => RandomOnSphere(random) * MathF.Cbrt(random.Value());
+    private static Vector3 RandomInSphere(IRandomSource random) => RandomOnSphere(random) * PortableMath.Cbrt(random.Value());
 }

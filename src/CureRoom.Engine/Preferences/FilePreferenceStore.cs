@@ -233,7 +233,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 continue;
             }
             failuresInRow++;
-            var wait = Math.Min(RetryDelay * Math.Pow(2, failuresInRow - 1), MaxRetryDelay);
+            var wait = Math.Min(RetryDelay * Math.ScaleB(1.0, Math.Min(failuresInRow - 1, 30)), MaxRetryDelay);
             flushAt = lastTick + wait;
             SaveProblem = $"the data folder {DataFolder} cannot be written ({result.Error})";
             if (failuresInRow == 1)

@@ -52,6 +52,10 @@ public sealed class PlayRecordReader : IDisposable
                 StartedUtc: blockReader.ReadString(),
                 StartLevel: Optional(blockReader.Read7BitEncodedInt()),
                 UntilStep: Optional(blockReader.Read7BitEncodedInt()));
+            if (block.Position < block.Length)
+            {
+                Header = Header with { Platform = blockReader.ReadString(), VectorMaths = blockReader.ReadString() };
+            }
             headerRead = true;
         }
         catch (Exception error) when (error is EndOfStreamException or FormatException or IOException)

@@ -56,6 +56,9 @@ public sealed class PlayRecordWriter : IDisposable
         writer.Write(header.StartedUtc);
         writer.Write7BitEncodedInt(header.StartLevel ?? 0);
         writer.Write7BitEncodedInt(header.UntilStep ?? 0);
+        // Added after the first records: a reader of those finds the block ending here.
+        writer.Write(header.Platform);
+        writer.Write(header.VectorMaths);
         WriteBlock(PlayRecordFormat.HeaderBlock, null, raw);
         stream.Flush();
         StartFrameBlock();

@@ -33,7 +33,7 @@ public sealed class Camera : Component
         set => fieldOfView = Math.Clamp(value, 1f, 179f);
     }
 
-    private float FocalPixels => LogicalScreen.Height / 2f / MathF.Tan(fieldOfView * MathX.Deg2Rad / 2f);
+    private float FocalPixels => LogicalScreen.Height / 2f / PortableMath.Tan(fieldOfView * MathX.Deg2Rad / 2f);
 
     /// <summary>
     /// World point to screen point: x and y in logical pixels (y down), z the depth in front of the camera in

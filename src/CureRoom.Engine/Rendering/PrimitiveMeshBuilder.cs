@@ -1,4 +1,5 @@
 using System.Numerics;
+using CureRoom.Engine.Mathematics;
 
 namespace CureRoom.Engine.Rendering;
 
@@ -106,10 +107,10 @@ internal sealed class PrimitiveMeshBuilder
     private void AddRingRow(int slices, float radius, float theta, float centerY, float v, List<int> rows)
     {
         rows.Add(positions.Count);
-        var (sinTheta, cosTheta) = MathF.SinCos(theta);
+        var (sinTheta, cosTheta) = PortableMath.SinCos(theta);
         for (var j = 0; j <= slices; j++)
         {
-            var (sinPhi, cosPhi) = MathF.SinCos(2f * MathF.PI * j / slices);
+            var (sinPhi, cosPhi) = PortableMath.SinCos(2f * MathF.PI * j / slices);
             var normal = new Vector3(sinTheta * cosPhi, cosTheta, sinTheta * sinPhi);
             Vertex(normal * radius + new Vector3(0f, centerY, 0f), normal, new Vector2(j / (float)slices, v));
         }
@@ -139,7 +140,7 @@ internal sealed class PrimitiveMeshBuilder
         var start = positions.Count;
         for (var j = 0; j <= slices; j++)
         {
-            var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / slices);
+            var (sin, cos) = PortableMath.SinCos(2f * MathF.PI * j / slices);
             var normal = new Vector3(cos, 0f, sin);
             Vertex(normal * radius + new Vector3(0f, half, 0f), normal, new Vector2(j / (float)slices, 0f));
             Vertex(normal * radius - new Vector3(0f, half, 0f), normal, new Vector2(j / (float)slices, 1f));
@@ -159,7 +160,7 @@ internal sealed class PrimitiveMeshBuilder
         var ring = positions.Count;
         for (var j = 0; j <= slices; j++)
         {
-            var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / slices);
+            var (sin, cos) = PortableMath.SinCos(2f * MathF.PI * j / slices);
             Vertex(new Vector3(cos * radius, y, sin * radius), normal, new Vector2(0.5f + cos / 2f, 0.5f + sin / 2f));
         }
         for (var j = 0; j < slices; j++)
@@ -177,13 +178,13 @@ internal sealed class PrimitiveMeshBuilder
             var a1 = 2f * MathF.PI * (j + 1) / slices;
             var mid = (a0 + a1) / 2f;
             var apex = Vertex(new Vector3(0f, half, 0f), SideNormal(mid), new Vector2((j + 0.5f) / slices, 0f));
-            var b0 = Vertex(new Vector3(MathF.Cos(a0) * radius, -half, MathF.Sin(a0) * radius), SideNormal(a0), new Vector2(j / (float)slices, 1f));
-            var b1 = Vertex(new Vector3(MathF.Cos(a1) * radius, -half, MathF.Sin(a1) * radius), SideNormal(a1), new Vector2((j + 1) / (float)slices, 1f));
+            var b0 = Vertex(new Vector3(PortableMath.Cos(a0) * radius, -half, PortableMath.Sin(a0) * radius), SideNormal(a0), new Vector2(j / (float)slices, 1f));
+            var b1 = Vertex(new Vector3(PortableMath.Cos(a1) * radius, -half, PortableMath.Sin(a1) * radius), SideNormal(a1), new Vector2((j + 1) / (float)slices, 1f));
             Triangle(apex, b0, b1);
         }
         AddCap(slices, radius, -half, -Vector3.UnitY);
 
-        Vector3 SideNormal(float angle) => new(MathF.Cos(angle) * height, radius, MathF.Sin(angle) * height);
+        Vector3 SideNormal(float angle) => new(PortableMath.Cos(angle) * height, radius, PortableMath.Sin(angle) * height);
     }
 
     private void AddTorus(int segments, float radius, float tubeRadius)
@@ -193,10 +194,10 @@ internal sealed class PrimitiveMeshBuilder
         var start = positions.Count;
         for (var i = 0; i <= segments; i++)
         {
-            var (sinU, cosU) = MathF.SinCos(2f * MathF.PI * i / segments);
+            var (sinU, cosU) = PortableMath.SinCos(2f * MathF.PI * i / segments);
             for (var k = 0; k <= tube; k++)
             {
-                var (sinV, cosV) = MathF.SinCos(2f * MathF.PI * k / tube);
+                var (sinV, cosV) = PortableMath.SinCos(2f * MathF.PI * k / tube);
                 var normal = new Vector3(cosV * cosU, sinV, cosV * sinU);
                 var center = new Vector3(cosU * radius, 0f, sinU * radius);
                 Vertex(center + normal * tubeRadius, normal, new Vector2(i / (float)segments, k / (float)tube));

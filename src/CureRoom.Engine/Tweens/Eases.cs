@@ -1,3 +1,5 @@
+using CureRoom.Engine.Mathematics;
+
 namespace CureRoom.Engine.Tweens;
 
 /// <summary>Pure ease functions over progress 0..1; nothing here allocates or keeps state.</summary>
@@ -25,10 +27,10 @@ public static class Eases
     public static float OutQuad(float t) => t * (2f - t);
 
     /// <summary>1 − cos(tπ/2).</summary>
-    public static float InSine(float t) => 1f - MathF.Cos(t * MathF.PI / 2f);
+    public static float InSine(float t) => 1f - PortableMath.Cos(t * MathF.PI / 2f);
 
     /// <summary>sin(tπ/2).</summary>
-    public static float OutSine(float t) => MathF.Sin(t * MathF.PI / 2f);
+    public static float OutSine(float t) => PortableMath.Sin(t * MathF.PI / 2f);
 
     /// <summary>1 − OutBounce(1 − t).</summary>
     public static float InBounce(float t) => 1f - OutBounce(1f - t);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
 
@@ -82,7 +83,7 @@ internal sealed class ShakeScaleTween : PropertyTween
             axis = Vector3.Cross(reversed, Vector3.UnitX).LengthSquared() > 1e-6f ? Vector3.Cross(reversed, Vector3.UnitX) : Vector3.UnitY;
         }
         var angle = random.Range(-randomness, randomness) * MathF.PI / 180f;
-        direction = Vector3.Normalize(Vector3.Transform(reversed, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle)));
+        direction = Vector3.Normalize(Vector3.Transform(reversed, MathX.AxisAngle(Vector3.Normalize(axis), angle)));
         var magnitude = fadeOut ? strength * (1f - leg / (float)(legs - 1)) : strength;
         legTo = direction * magnitude;
     }
@@ -93,6 +94,6 @@ internal sealed class ShakeScaleTween : PropertyTween
         var z = random.Range(-1f, 1f);
         var angle = random.Range(0f, 2f * MathF.PI);
         var r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
-        return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+        return new Vector3(r * PortableMath.Cos(angle), r * PortableMath.Sin(angle), z);
     }
 }

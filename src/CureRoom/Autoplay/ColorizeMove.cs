@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Treatment;
 
@@ -44,7 +45,7 @@ public sealed class ColorizeMove(ColorizeTrigger trigger) : AutoplayMove(trigger
         for (var step = 1; ; step++)
         {
             var angle = step * (MathF.Tau / StepsPerCircle);
-            var wanted = ScreenOf(Patch()) + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var wanted = ScreenOf(Patch()) + radius * new Vector2(PortableMath.Cos(angle), PortableMath.Sin(angle));
             Pointer.MoveTo(OnScreen(Pointer.Position + Limit(wanted - ScreenOf(Chalk()), SteerStep)));
             yield return null;
         }

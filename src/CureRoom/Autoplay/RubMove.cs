@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using CureRoom.Cure;
+using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 
@@ -51,7 +52,7 @@ public abstract class RubMove : AutoplayMove
         for (var step = 1; ; step++)
         {
             var angle = step * (MathF.Tau / StepsPerCircle);
-            Pointer.MoveTo(centre + Radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            Pointer.MoveTo(centre + Radius * new Vector2(PortableMath.Cos(angle), PortableMath.Sin(angle)));
             yield return null;
         }
     }

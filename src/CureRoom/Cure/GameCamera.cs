@@ -187,7 +187,7 @@ public sealed class GameCamera : Component
 
     private static float AngleBetween(Quaternion a, Quaternion b)
     {
-        var dot = Quaternion.Dot(a, b);
-        return dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(MathF.Abs(dot), 1f)) * 57.29578f;
+        var dot = MathX.Dot(a, b);
+        return dot > 0.999999f ? 0f : 2f * PortableMath.Acos(MathF.Min(MathF.Abs(dot), 1f)) * 57.29578f;
     }
 }

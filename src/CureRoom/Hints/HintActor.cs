@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CureRoom.Core;
 using CureRoom.Engine.Content;
+using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Routines;
@@ -150,7 +151,7 @@ public sealed class HintActor : Component, IHintHelper
         if (currentHint is { placeType: PlaceHintType.CircleRotation, trickPlace: { } place } && place.IsAlive())
         {
             var degrees = rotationSpeed * (World?.Time.DeltaTime ?? 0f);
-            place.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
+            place.LocalRotation *= MathX.AxisAngle(Vector3.UnitY, degrees * MathX.Deg2Rad);
         }
         if (hand is not null)
         {

@@ -71,6 +71,7 @@ public sealed partial class ReplayTests : IDisposable
         { "cut in half", "is faulty: the record is cut off" },
         { "a byte changed", "is faulty: the block after frame" },
         { "another build", "recorded by CureRoom 0.0.1+feedbeef and this is CureRoom" },
+        { "another system's maths", $"recorded on windows-x64 and this is {PlaySystem.Current.Name}, and the processor that recorded does not fuse multiply-adds" },
         { "not a record", "this is not a CureRoom play record" },
         { "missing", "cannot be opened" },
     };
@@ -97,6 +98,14 @@ public sealed partial class ReplayTests : IDisposable
                     writer.Finish([], default);
                 }
                 break;
+            case "another system's maths":
+                var elsewhere = new PlayRecordHeader(BuildInfo.Version, 5, true, 20, "Windows 11", "", "2026-01-01T00:00:00Z",
+                    Platform: "windows-x64", VectorMaths: "unfused 00000000");
+                using (var writer = new PlayRecordWriter(File.Create(record), elsewhere))
+                {
+                    writer.Finish([], default);
+                }
+                break;
             case "not a record":
                 File.WriteAllText(record, "{\"event\":\"level_start\"}\n");
                 break;
@@ -112,11 +121,90 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Contains(record, error);
         Assert.DoesNotContain("   at ", output + error);
         Assert.DoesNotContain("Exception", output + error);
+        if (fault == "another system's maths")
+        {
+            // Refused before the first frame, never parting late.
+            Assert.DoesNotContain("Replayed", output);
+        }
         if (fault == "cut in half")
         {
             // The frames before the cut are the bug report: they are replayed before the fault is named.
             Assert.Matches(@"Replayed [1-9]\d* frames", output);
         }
+    }
+
+    [Fact]
+    public void A_record_names_the_system_it_was_made_on_and_the_report_says_it()
+    {
+        var record = Path.Combine(folder, "two.cureplay");
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, record: record), out _, out _));
+        using (var reader = PlayRecordReader.Open(record))
+        {
+            Assert.Equal(PlaySystem.Current.Name, reader.Header.Platform);
+            Assert.Equal(PlaySystem.Current.VectorMaths, reader.Header.VectorMaths);
+        }
+
+        Assert.Equal(0, Run(Options(ContentCopy.Shipped, replay: record), out var output, out _));
+
+        Assert.Contains($"on {PlaySystem.Current.Name} (", output);
+    }
+
+    // A play recorded with every method compiled at once, fully optimised, replays on the usual tiers: the
+    // world's maths does not hang on how the runtime compiled it.
+    [Fact]
+    public void A_play_recorded_without_tiered_compilation_replays_to_the_same_state()
+    {
+        var record = Path.Combine(folder, "flat.cureplay");
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "2", "--seed", "5", "--record", record, "--data-dir", Path.Combine(folder, "play")],
+            new Dictionary<string, string?> { ["DOTNET_TieredCompilation"] = "0", ["DOTNET_ReadyToRun"] = "0" });
+        Assert.True(recorded.ExitCode == 0, recorded.Output + recorded.Error);
+
+        var code = Run(Options(ContentCopy.Shipped, replay: record), out var output, out var error);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains(ReplayReport.SameLine, output);
+    }
+
+    // The program runs culture-invariant, so a German or Turkish system formats and parses like any other: a play
+    // recorded under one replays under another.
+    [Fact]
+    public void A_play_recorded_under_another_culture_replays_to_the_same_state()
+    {
+        using (var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.runtimeconfig.json"))))
+        {
+            Assert.True(config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties").GetProperty("System.Globalization.Invariant").GetBoolean());
+        }
+        var record = Path.Combine(folder, "german.cureplay");
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "2", "--seed", "5", "--record", record, "--data-dir", Path.Combine(folder, "play")],
+            new Dictionary<string, string?> { ["LANG"] = "de_DE.UTF-8", ["LC_ALL"] = "de_DE.UTF-8", ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "0" });
+        Assert.True(recorded.ExitCode == 0, recorded.Output + recorded.Error);
+
+        var code = Run(Options(ContentCopy.Shipped, replay: record), out var output, out var error);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains(ReplayReport.SameLine, output);
+    }
+
+    // The runtime told not to use the processor's vector instructions works System.Numerics out the way an older
+    // processor would: its record is refused at once, naming both systems, rather than parting later.
+    [Fact]
+    public void A_play_recorded_on_other_vector_maths_is_refused_at_once_naming_both_systems()
+    {
+        if (!PlaySystem.Current.VectorMaths.StartsWith("fused ", StringComparison.Ordinal))
+        {
+            return;
+        }
+        var record = Path.Combine(folder, "plain.cureplay");
+        var recorded = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "5", "--record", record, "--data-dir", Path.Combine(folder, "play")],
+            new Dictionary<string, string?> { ["DOTNET_EnableHWIntrinsic"] = "0" });
+        Assert.True(recorded.ExitCode == 0, recorded.Output + recorded.Error);
+
+        var code = Run(Options(ContentCopy.Shipped, replay: record), out var output, out var error);
+
+        Assert.Equal(ExitCodes.BadRecord, code);
+        Assert.Contains($"recorded on {PlaySystem.Current.Name} and this is {PlaySystem.Current.Name}, and the processor that recorded does not fuse multiply-adds "
+            + "in the vector maths and this one fuses multiply-adds", error);
+        Assert.DoesNotContain("Replayed", output);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace CureRoom.Engine.Tests.Recording;
 
 public sealed class PlayRecordTests : IDisposable
 {
-    private static readonly PlayRecordHeader Header = new("9.9.9+test", -42, true, 3, "Test OS", "--autoplay", "2026-01-01T00:00:00Z", StartLevel: 12, UntilStep: 2);
+    private static readonly PlayRecordHeader Header = new("9.9.9+test", -42, true, 3, "Test OS", "--autoplay", "2026-01-01T00:00:00Z", StartLevel: 12, UntilStep: 2,
+        Platform: "linux-x64", VectorMaths: "fused 0123abcd");
     private static readonly PlayState Final = new(3, 150, 12, 0x1122334455667788UL, 0x99AABBCCDDEEFF00UL);
 
     private readonly TempFolder folder = new();
@@ -49,6 +50,39 @@ public sealed class PlayRecordTests : IDisposable
         Assert.Equal(written.Count, reader.End!.Frames);
         Assert.Equal(Final, reader.End.Final);
         Assert.Equal([new PreferenceEntry("Late", PreferenceKind.Absent)], reader.End.Preferences);
+    }
+
+    [Fact]
+    public void A_header_written_before_records_named_their_system_reads_with_the_system_left_empty()
+    {
+        var payload = new MemoryStream();
+        using (var fields = new BinaryWriter(payload, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            fields.Write(Header.GameVersion);
+            fields.Write(Header.Seed);
+            fields.Write(Header.Autoplay);
+            fields.Write7BitEncodedInt(Header.CheckInterval);
+            fields.Write(Header.System);
+            fields.Write(Header.Options);
+            fields.Write(Header.StartedUtc);
+            fields.Write7BitEncodedInt(Header.StartLevel!.Value);
+            fields.Write7BitEncodedInt(Header.UntilStep!.Value);
+        }
+        var bytes = payload.ToArray();
+        var path = Path.Combine(folder.Root, "older.cureplay");
+        using (var file = File.Create(path))
+        {
+            file.Write(PlayRecordFormat.Magic);
+            file.Write(BitConverter.GetBytes(PlayRecordFormat.FormatNumber));
+            file.WriteByte(PlayRecordFormat.HeaderBlock);
+            file.Write(BitConverter.GetBytes(bytes.Length));
+            file.Write(BitConverter.GetBytes(PlayRecordFormat.Checksum(bytes)));
+            file.Write(bytes);
+        }
+
+        using var reader = PlayRecordReader.Open(path);
+
+        Assert.Equal(Header with { Platform = "", VectorMaths = "" }, reader.Header);
     }
 
     [Fact]
