@@ -90,7 +90,7 @@ def critter(name, skin, body_c, body_r, head_c, head_r, eye=(26, 10, 0.15), mout
         mp, mn = mouth_at.point(0, -25, -0.005)
         for i, f in enumerate(fp):
             if f["name"] == "Mouth":
-                fp[i]["position"] = r3(mp); fp[i]["rotation"] = facing_euler(mn)
+                fp[i]["position"] = r3(mp); fp[i]["rotation"] = mouth_facing(mn)
     ear_children, ear_az, ear_el = ears
     elp, _ = on(head, -ear_az, ear_el, -0.04)
     ear_l = ear_children(-1); ear_r = ear_children(1)
