@@ -12,17 +12,33 @@ def capsule(name, material, pos, rot, radius, height, scale=None):
 
 # ---------- accessories: (head extras, body extras) from the head's radii, the neck height and the accent ----------
 
+def across(surface, y):
+    """How wide (x, z radii) an upright ellipsoid is at height y; zero above or below it."""
+    dy = (y - surface.c[1]) / surface.r[1]
+    k = math.sqrt(max(0.0, 1 - dy * dy))
+    return surface.r[0] * k, surface.r[2] * k
+
+NECK_DROP = 0.08   # how far below the meeting of the outlines a neck ring sits, so the chin does not hide it
+
+def neck_height(head, body):
+    """Just below where the head's outline meets the body's: the first height, going up from the head's chin, at
+    which the head is as wide as the body."""
+    low, high = head.c[1] - head.r[1], head.c[1]
+    for i in range(101):
+        y = low + (high - low) * i / 100
+        if across(head, y)[0] >= across(body, y)[0]:
+            return y - NECK_DROP
+    return low
+
 def neck_ring(name, material, body, neck_y, tube, flat):
     """A ring round the neck (scarf, collar, a bandana's knot), as wide as the body is there: a ring sized by the
     head alone sinks into the shoulders and shows as a thin line across the chest."""
-    dy = (neck_y - body.c[1]) / body.r[1]
-    across = math.sqrt(max(0.0, 1 - dy * dy))
-    rx, rz = body.r[0] * across, body.r[2] * across
+    rx, rz = across(body, neck_y)
     return node(name, [0, neck_y, body.c[2]], None, [1, flat, rz / rx], [mesh("Torus", material, radius=rx, tubeRadius=tube)])
 
 def accessory(kind, accent, hr, head_c, body):
     hx, hy, hz = hr
-    neck_y = head_c[1] - hy * 0.85
+    neck_y = neck_height(Ellipsoid(head_c, hr), body)
     chest, chest_n = body.point(0, 48, 0.02)
     if kind == "scarf":
         # The loose end hangs from the front of the ring, a little to one side.
@@ -287,7 +303,7 @@ def penguin_model(name, skin, second, accent, extra, missing):
              for i, (x, z) in enumerate([(-0.1, 20), (0.1, -20)]) if "Crest%d" % i not in missing]
     disc = ((0, -0.08, -0.22), (0.48, 0.4, 0.4))
     return critter(name, skin, bc, br, hc, hr, eye=eye, mouth_el=-32, mouth_size=0.6, ears=(none_ear, 0, 0), arm=(0.12, 0.56),
-                   belly=((0, 0.7, -0.26), (0.62, 0.64, 0.52), second), mouth_on=(disc, -34),
+                   belly=((0, 0.7, -0.26), (0.62, 0.64, 0.52), second), mouth_on=(disc, -24),
                    head_extras=[ball("FaceDisc", second, disc[0], 1, list(disc[1]), segments=28),
                                 cone("Beak", "Beak", [0, -0.1, -0.62], [-65, 0, 0], 0.09, 0.2, [1.25, 1, 0.7])] + crest + he,
                    extras=be + [ball("TailPoint", skin, (0, 0.3, 0.68), 0.14, [1.3, 0.6, 1])], foot=(0.3, 0.05, -0.5),
