@@ -118,7 +118,8 @@ if $every_step; then
     for page in $(printf '%s\n' "${!pages[@]}" | sort -n); do
         out="docs/screenshots/steps-$page.png"
         read -r -a page_rows <<< "${pages[$page]}"
-        convert "${page_rows[@]}" -append +repage -depth 8 +dither -colors 256 "$out"
+        # PNG8 stores the 256 colours as a palette, which halves the file.
+        convert "${page_rows[@]}" -append +repage -depth 8 +dither -colors 256 "PNG8:$out"
         echo "Wrote $out (${#page_rows[@]} levels)."
     done
     exit 0
@@ -126,7 +127,7 @@ fi
 
 tiles=()
 for row in "${rows[@]}"; do
-    IFS='|' read -r number patient steps <<< "$row"
+    IFS='|' read -r number patient steps _ <<< "$row"
     dir="$SHOTS/$number"
     [ -f "$dir/idle.png" ] && [ -f "$dir/step.png" ] || { echo "level $number: missing shots, see $dir" >&2; exit 1; }
     montage "$dir/idle.png" "$dir/step.png" -geometry 180x320+2+0 -tile 2x1 -background '#F9DCD6' "$dir/pair.png"
