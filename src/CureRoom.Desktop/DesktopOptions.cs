@@ -19,6 +19,7 @@ namespace CureRoom.Desktop;
 /// <param name="RecordPath">Record the play into this file.</param>
 /// <param name="ReplayPath">Play this record back instead of reading the pointer.</param>
 /// <param name="ReplaySpeed">How fast a replay runs; null: as recorded in a window, as fast as it goes headless.</param>
+/// <param name="StepShotsDirectory">Where the pictures of every step go (<c>--step-shots</c>); null takes none.</param>
 public sealed record DesktopOptions(
     string DataDirectory,
     GameOptions Game,
@@ -33,4 +34,5 @@ public sealed record DesktopOptions(
     MultisampleMode Multisample = MultisampleMode.Auto,
     string? RecordPath = null,
     string? ReplayPath = null,
-    ReplaySpeed? ReplaySpeed = null);
+    ReplaySpeed? ReplaySpeed = null,
+    string? StepShotsDirectory = null);

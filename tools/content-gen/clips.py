@@ -17,7 +17,7 @@ def both(side_l, side_r, maker):
     return [maker("L", side_l), maker("R", side_r)]
 
 def rig(length, body_pos, body_scale, head_rot, blink, look, brow_pos, brow_rot_l, smile, frown, mouth_open,
-        cheek, sweat, ear_rot_l, arm_rot_l, interp_body="Smooth"):
+        cheek, sweat, ear_rot_l, arm_rot_l, interp_body="Smooth", arcs=None, squeeze=None, grin=None):
     """Every clip keys every channel of the rig, so switching clips never leaves a stale pose behind.
     Right-side channels mirror the left ones (roll and yaw negated)."""
     def mirror(keys):
@@ -34,6 +34,8 @@ def rig(length, body_pos, body_scale, head_rot, blink, look, brow_pos, brow_rot_
     ]
     for side in "LR":
         c.append(curve(f"{HEAD}/Eye{side}/Blink", "LocalScale", blink, "Linear"))
+        c.append(curve(f"{HEAD}/Eye{side}/Arc", "LocalScale", arcs or hold(length, HIDDEN)))
+        c.append(curve(f"{HEAD}/Eye{side}/Squeeze", "LocalScale", squeeze or hold(length, HIDDEN)))
         c.append(curve(f"{HEAD}/Eye{side}/Blink/Look", "LocalPosition", look))
         c.append(curve(f"{HEAD}/Brow{side}/Lift", "LocalPosition", brow_pos if side == "L" else mirror_x(brow_pos)))
         c.append(curve(f"{HEAD}/Brow{side}/Lift", "LocalRotation", brow_rot_l if side == "L" else mirror(brow_rot_l)))
@@ -44,6 +46,7 @@ def rig(length, body_pos, body_scale, head_rot, blink, look, brow_pos, brow_rot_
         curve(HEAD + "/Mouth/Smile", "LocalScale", smile),
         curve(HEAD + "/Mouth/Frown", "LocalScale", frown),
         curve(HEAD + "/Mouth/Open", "LocalScale", mouth_open, "Linear"),
+        curve(HEAD + "/Mouth/Grin", "LocalScale", grin or hold(length, HIDDEN)),
         curve(HEAD + "/Sweat", "LocalScale", sweat),
     ]
     return c
@@ -68,17 +71,16 @@ def idle():
     )}
 
 def pain():
-    # Hurting: eyes squeezed, brows up in the middle, a wobbling grimace and a sharp tremble every second.
+    # Hurting: eyes squeezed shut, brows up in the middle, a wobbling grimace and a sharp tremble every second.
     L = 1.0
     tremble = [(0, ZERO), (0.05, [0.03, 0, 0]), (0.1, [-0.03, 0, 0]), (0.15, [0.025, 0, 0]), (0.2, [-0.02, 0, 0]),
                (0.25, [0.01, 0, 0]), (0.3, ZERO), (L, ZERO)]
-    squeezed = [1.1, 0.14, 1]
     return {"kind": "clip", "name": "Pain", "length": L, "wrapMode": "Loop", "curves": rig(
         L,
         body_pos=tremble,
         body_scale=[(0, [1.04, 0.95, 1.04]), (0.3, [1.02, 0.98, 1.02]), (L, [1.04, 0.95, 1.04])],
         head_rot=[(0, [8, 0, -5]), (0.1, [8, 0, 4]), (0.2, [8, 0, -4]), (0.3, [8, 0, -3]), (L, [8, 0, -5])],
-        blink=[(0, squeezed), (0.5, [1.05, 0.22, 1]), (L, squeezed)],
+        blink=hold(L, HIDDEN), squeeze=[(0, ONE), (0.5, [0.9, 0.82, 1]), (L, ONE)],
         look=hold(L, ZERO),
         brow_pos=hold(L, [0, 0.035, 0]), brow_rot_l=[(0, [0, 0, 22]), (0.5, [0, 0, 17]), (L, [0, 0, 22])],
         smile=hold(L, HIDDEN), frown=hold(L, [0.8, 1, 0.9]),
@@ -113,22 +115,23 @@ def worry():
     )}
 
 def happy():
-    # Glad: two bounces with squash and stretch, a wide smile, eyes as arcs, waving arms and a spin of the ears.
+    # Glad: two bounces with squash and stretch, a laughing mouth, eyes shut in upturned arcs, waving arms and a
+    # spin of the ears.
     L = 1.2
     up = 0.16
     land = [1.08, 0.9, 1.08]
     stretch = [0.96, 1.06, 0.96]
-    arcs = [1.1, 0.3, 1]
     return {"kind": "clip", "name": "Happy", "length": L, "wrapMode": "Loop", "curves": rig(
         L,
         body_pos=[(0, ZERO), (0.3, [0, up, 0]), (0.6, ZERO), (0.9, [0, up, 0]), (L, ZERO)],
         body_scale=[(0, land), (0.12, stretch), (0.3, ONE), (0.48, stretch), (0.6, land), (0.72, stretch), (0.9, ONE),
                     (1.08, stretch), (L, land)],
         head_rot=[(0, [-4, 0, -6]), (0.6, [-4, 0, 6]), (L, [-4, 0, -6])],
-        blink=hold(L, arcs),
+        blink=hold(L, HIDDEN), arcs=hold(L, ONE),
         look=hold(L, [0, 0.2, 0]),
         brow_pos=hold(L, [0, 0.05, 0]), brow_rot_l=hold(L, [0, 0, -6]),
-        smile=hold(L, [1.45, 1, 1.35]), frown=hold(L, HIDDEN), mouth_open=hold(L, [0.85, 0.42, 0.6]),
+        smile=hold(L, ONE), frown=hold(L, HIDDEN), mouth_open=hold(L, HIDDEN),
+        grin=[(0, ONE), (0.3, [1.04, 1.08, 1]), (0.6, ONE), (0.9, [1.04, 1.08, 1]), (L, ONE)],
         cheek=[(0, [1.25, 1.25, 1.25]), (0.6, [1.35, 1.35, 1.35]), (L, [1.25, 1.25, 1.25])],
         sweat=hold(L, HIDDEN),
         ear_rot_l=[(0, [0, 0, 0]), (0.3, [0, 0, -22]), (0.6, [0, 0, 0]), (0.9, [0, 0, 22]), (L, [0, 0, 0])],

@@ -61,6 +61,7 @@ def write(v, ind=0, width=118):
 # r*pi^2/(2n^2)), in steps of four so the shape stays symmetric. A mesh that names its segments keeps them.
 ROUND_SHAPES = {"Sphere", "Capsule", "Cylinder", "Cone", "Torus"}
 ENGINE_SEGMENTS = 24
+HIDDEN_SCALE = 0.001
 CLOSE_UP_PIXELS_PER_UNIT = 470
 
 def segments_for(radius):
@@ -73,7 +74,11 @@ def cut_round_shapes(value, scale=1.0):
         for v in value: cut_round_shapes(v, scale)
     elif isinstance(value, dict) and ("components" in value or "children" in value):
         s = value.get("scale", 1)
-        scale *= max(abs(c) for c in (s if isinstance(s, list) else [s]))
+        largest = max(abs(c) for c in (s if isinstance(s, list) else [s]))
+        # A part kept at the hidden scale is one a clip shows at full size (an open mouth, a frown, a sweat
+        # drop): it is cut for that size, not for the speck it rests as.
+        if largest > HIDDEN_SCALE:
+            scale *= largest
         for c in value.get("components", []):
             if c.get("type") == "MeshRenderer" and c.get("shape") in ROUND_SHAPES and "segments" not in c:
                 n = segments_for(c.get("radius", 0.5) * scale)

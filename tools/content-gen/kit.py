@@ -38,8 +38,8 @@ def cast_materials(soft_rim):
         mat("TuftSky", "#8FB3E8", rimColor="#FFFFFF", rimStrength=0.5),
         mat("TuftCocoa", "#A7806A", rimColor="#F6E3C6", rimStrength=0.5),
         mat("BurrBrown", "#8A6A4A"),
-        mat("BeetleShell", "#7E8A7A", rimColor="#FFFFFF", rimStrength=0.4),
-        mat("BeetleDark", "#5E5A55"),
+        mat("BeetleShell", "#7A6A5E", rimColor="#FFFFFF", rimStrength=0.4),
+        mat("BeetleDark", "#4E4440"),
     ]
     return out
 

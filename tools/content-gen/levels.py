@@ -137,7 +137,9 @@ def write_table():
              "breathers (a level with a connection or without a cut can be a little lighter than the one before); the",
              "reward rises every level.", "",
              "Every level in the idle room and at its middle step, from real windows: [contact sheet](screenshots/levels.png)",
-             "(`tools/contact-sheet.sh`).", "",
+             "(`tools/contact-sheet.sh`); every step of every level as a player sees it, and the cured patient, one row",
+             "per level: [1-10](screenshots/steps-1.png), [11-20](screenshots/steps-2.png), [21-30](screenshots/steps-3.png),",
+             "[31-40](screenshots/steps-4.png) (`tools/contact-sheet.sh --every-step`).", "",
              "| # | patient | steps | treatment, in order | difficulty | reward |",
              "| ---: | --- | ---: | --- | ---: | ---: |"]
     for i, (lv, header) in enumerate(level.SAVED):

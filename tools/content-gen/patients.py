@@ -47,7 +47,7 @@ def pip():
         skull=[ball("Skull", "SkinPip", radius=1, scale=list(hr), segments=40)] +
               [ball("Bump" + side, "SkinPip", [s * bump[0], bump[1], bump[2]], 0.27) for side, s in (("L", -1), ("R", 1))],
         head_pos=hc,
-        face_parts=face(head, 30, 8, 0.17, -18, 1.45, brow_len=0.17, eyes=eyes, brows=brows, cheek_az=45),
+        face_parts=face(head, 30, 8, 0.17, -18, 1.2, brow_len=0.17, eyes=eyes, brows=brows, cheek_az=45),
         ears=(drum(-1), drum(1), elp, mirror_x(elp)),
         arms=(leg(-1), leg(1), [-0.72, 0.55, -0.42], [0.72, 0.55, -0.42]),
         body_parts=[ball("Trunk", "SkinPip", bc, 1, list(br), segments=40),
@@ -65,10 +65,13 @@ if __name__ == "__main__":
 
 def critter(name, skin, body_c, body_r, head_c, head_r, eye=(26, 10, 0.15), mouth_el=-20, mouth_size=1.0,
             ears=None, arm=(0.13, 0.42), belly=None, muzzle=None, extras=(), head_extras=(), foot=(0.35, 0.08, -0.5),
-            face_kw=None, foot_mat=None):
-    """A two-part creature: body and head ellipsoids, the rig's face, ears given as (children, az, el)."""
+            face_kw=None, foot_mat=None, face_on=None, mouth_on=None):
+    """A two-part creature: body and head ellipsoids, the rig's face, ears given as (children, az, el). face_on
+    (centre, radii) puts the face on a part in front of the skull instead of on the skull itself; mouth_on
+    ((centre, radii), elevation) puts only the mouth on one (a penguin's face disc), as a muzzle does."""
     body = Ellipsoid(body_c, body_r)
     head = Ellipsoid((0, 0, 0), head_r)
+    face_surface = Ellipsoid(*face_on) if face_on else head
     info = {"body": body, "head": Ellipsoid(head_c, head_r)}
     parts = [ball("Trunk", skin, body_c, 1, list(body_r), segments=40)]
     if belly:
@@ -77,20 +80,22 @@ def critter(name, skin, body_c, body_r, head_c, head_r, eye=(26, 10, 0.15), mout
         info["belly"] = b
         parts.append(ball("Belly", bm, bc, 1, list(brr), segments=32))
     skull = [ball("Skull", skin, radius=1, scale=list(head_r), segments=40)]
-    mouth_at = None
+    mouth_at, mouth_el_on = None, -25
+    if mouth_on:
+        mouth_at, mouth_el_on = Ellipsoid(*mouth_on[0]), mouth_on[1]
     if muzzle:
         mc, mr, mm = muzzle
         skull.append(ball("Muzzle", mm, mc, 1, list(mr), segments=28))
         mz = Ellipsoid(mc, mr)
         skull.append(ball("Nose", "Nose", mz.local(0, 35, 0.0)[0] if False else add(mc, (0, mr[1] * 0.55, -mr[2] * 0.82)), 0.07, [1.3, 0.9, 0.8]))
         mouth_at = mz
-    fp = face(head, eye[0], eye[1], eye[2], mouth_el, mouth_size, **(face_kw or {}))
+    fp = face(face_surface, eye[0], eye[1], eye[2], mouth_el, mouth_size, **(face_kw or {}))
     if mouth_at:
         # The mouth sits on the muzzle, under the nose.
-        mp, mn = mouth_at.point(0, -25, -0.005)
+        mp, mn = mouth_at.point(0, mouth_el_on, -0.005)
         for i, f in enumerate(fp):
             if f["name"] == "Mouth":
-                fp[i]["position"] = r3(mp); fp[i]["rotation"] = facing_euler(mn)
+                fp[i]["position"] = r3(mp); fp[i]["rotation"] = mouth_facing(mn)
     ear_children, ear_az, ear_el = ears
     elp, _ = on(head, -ear_az, ear_el, -0.04)
     ear_l = ear_children(-1); ear_r = ear_children(1)
@@ -150,11 +155,16 @@ def noodle():
 
 def tofu():
     c, r = (0, 0.85, 0), (1.0, 0.85, 0.88)
-    return critter("Tofu", "SkinTofu", c, r, (0, 1.05, 0), (0.98, 0.82, 0.86), eye=(22, 18, 0.14), mouth_el=-6, mouth_size=0.7,
+    pouch_r = (0.28, 0.238, 0.196)
+    pouches = {side: Ellipsoid((s * 0.5, -0.1, -0.55), pouch_r) for side, s in (("L", -1), ("R", 1))}
+    # The blush goes on the cheek pouches: on the skin behind them it would show in pieces round their edges.
+    cheeks = {side: on(pouches[side], s * 12, 22, 0.0, relative=False) for side, s in (("L", -1), ("R", 1))}
+    return critter("Tofu", "SkinTofu", c, r, (0, 1.05, 0), (0.98, 0.82, 0.86), eye=(22, 18, 0.14), mouth_el=-6, mouth_size=0.85,
                    ears=(round_ear("SkinTofu", "InnerEarNoodle", 0.16), 34, 60),
                    belly=((0, 0.55, -0.35), (0.66, 0.5, 0.56), "BellyTofu"),
-                   head_extras=[ball("PouchL", "BellyTofu", (-0.5, -0.1, -0.55), 0.28, [1, 0.85, 0.7]),
-                                ball("PouchR", "BellyTofu", (0.5, -0.1, -0.55), 0.28, [1, 0.85, 0.7]),
+                   face_kw={"cheeks": cheeks},
+                   head_extras=[ball("PouchL", "BellyTofu", pouches["L"].c, 1, list(pouch_r)),
+                                ball("PouchR", "BellyTofu", pouches["R"].c, 1, list(pouch_r)),
                                 ball("Nose", "InnerEarNoodle", (0, 0.08, -0.86), 0.05, [1.3, 0.9, 0.8])])
 
 def ziggy():
@@ -174,9 +184,12 @@ def marshie():
              ((0, 1.15, 0.1), 0.42), ((0, 0.4, 0.3), 0.4), ((-0.35, 0.75, 0.45), 0.38), ((0.35, 0.75, 0.45), 0.38)]
     wool = [ball("Wool%d" % i, "WoolMarshie", p, r) for i, (p, r) in enumerate(puffs)]
     cap = [ball("Cap%d" % i, "WoolMarshie", p, 0.17) for i, p in enumerate([(-0.2, 0.42, -0.1), (0.2, 0.42, -0.1), (0, 0.48, 0.05)])]
+    # The face is its own ball in front of the woolly skull; the eyes and mouth sit on it, not under it.
+    face = ((0, 0, -0.04), (0.49, 0.5, 0.49))
     return critter("Marshie", "WoolMarshie", (0, 0.75, 0), (0.85, 0.72, 0.78), (0, 1.5, -0.35), (0.5, 0.52, 0.46),
                    eye=(28, 8, 0.12), mouth_el=-30, mouth_size=0.6, ears=(floppy_ear("SkinMarshie"), 70, 20),
-                   arm=(0.1, 0.4), extras=wool, head_extras=cap + [ball("Face", "SkinMarshie", (0, 0, -0.04), 0.5, [0.98, 1, 0.98])])
+                   arm=(0.1, 0.4), extras=wool, head_extras=cap + [ball("Face", "SkinMarshie", face[0], 1, list(face[1]))],
+                   face_on=face)
 
 def bubbles():
     tentacle = lambda i, a: node("Tentacle%d" % i, (0.75 * math.sin(a), 0.22, -0.75 * math.cos(a) + 0.05), (0, -math.degrees(a), 0), None, children=[
@@ -193,8 +206,9 @@ def crumb():
            node("HatTop", (0, 0.72, 0.05), (-8, 0, 0), None, [mesh("Cylinder", "WoolMarshie", radius=0.32, height=0.22)]),
            node("HatBand", (0, 0.66, 0.05), (-8, 0, 0), None, [mesh("Cylinder", "HandleCoral", radius=0.325, height=0.06)]),
            ball("HatBadge", "TrayButter", (0, 0.7, -0.28), 0.06, [1, 1, 0.4])]
-    spots = [ball("Spot%d" % i, "SpotCrumb", p, r, [1, 1, 0.35]) for i, (p, r) in
-             enumerate([((-0.3, 0.15, -0.58), 0.15), ((0.38, 0.35, -0.5), 0.12)])]
+    # The first spot rings the left eye as a patch; it sits behind the eye so it never cuts into it.
+    spots = [ball("Spot%d" % i, "SpotCrumb", p, r, [1, 1, 0.3]) for i, (p, r) in
+             enumerate([((-0.29, 0.14, -0.55), 0.2), ((0.38, 0.35, -0.5), 0.12)])]
     return critter("Crumb", "SkinCrumb", (0, 0.65, 0), (0.8, 0.68, 0.72), (0, 1.5, -0.05), (0.7, 0.64, 0.66),
                    eye=(25, 12, 0.15), mouth_size=0.75, ears=(floppy_ear("EarCrumb"), 62, 30),
                    muzzle=((0, -0.2, -0.5), (0.32, 0.22, 0.24), "WoolMarshie"),

@@ -45,6 +45,7 @@ def on(surface, az, el, lift=0.0, relative=True):
     return p, facing_euler(n)
 
 def eye(side, pos, rot, size):
+    toward = 1 if side == "L" else -1       # along x towards the middle of the face
     return node("Eye" + side, pos, rot, size, children=[
         node("Blink", children=[
             ball("White", "EyeWhite", radius=1, scale=[1, 1.15, 0.5]),
@@ -53,6 +54,13 @@ def eye(side, pos, rot, size):
                 ball("Shine", "EyeShine", pos=[0.24, 0.3, -0.62], radius=0.24, scale=[1, 1, 0.4]),
                 ball("Glint", "EyeShine", pos=[-0.22, -0.34, -0.6], radius=0.1, scale=[1, 1, 0.4]),
             ]),
+        ]),
+        # A glad eye is a closed, upturned arc: a ring half sunk into the face so only its top shows.
+        node("Arc", [0, -0.15, 0.3], [52, 0, 0], HIDDEN, [mesh("Torus", "Brow", radius=0.8, tubeRadius=0.17)]),
+        # A hurting eye is squeezed shut into a chevron that points at the nose: "> <".
+        node("Squeeze", [0, 0, -0.28], None, HIDDEN, children=[
+            node("Upper", [-toward * 0.05, 0.2, 0], [0, 0, toward * 63], None, [mesh("Capsule", "Brow", radius=0.14, height=0.95)]),
+            node("Lower", [-toward * 0.05, -0.2, 0], [0, 0, -toward * 63], None, [mesh("Capsule", "Brow", radius=0.14, height=0.95)]),
         ]),
     ])
 
@@ -69,7 +77,16 @@ def mouth(pos, rot, size):
     return node("Mouth", pos, rot, size, children=[
         # Rings half sunk into the face: tilted one way the visible half is a smile, the other way a frown.
         node("Smile", [0, 0.03, 0.045], [128, 0, 0], None, [mesh("Torus", "MouthLine", radius=0.15, tubeRadius=0.032)]),
-        node("Frown", [0, -0.05, 0.04], [52, 0, 0], HIDDEN, [mesh("Torus", "MouthLine", radius=0.12, tubeRadius=0.03)]),
+        # A laughing mouth: a fat ring sunk the same way fills the smile's bowl, so it reads as an open D, tongue at
+        # the bottom, with the smile line as its lip.
+        node("Grin", None, None, HIDDEN, children=[
+            node("Bowl", [0, 0.03, 0.045], [128, 0, 0], None, [mesh("Torus", "MouthInside", radius=0.08, tubeRadius=0.066)]),
+            # Fills the ring's hole and gives the mouth a straight top where a round face would push into it.
+            ball("Fill", "MouthInside", pos=[0, -0.012, 0], radius=0.1, scale=[1.25, 0.42, 0.4]),
+            ball("Tongue", "Tongue", pos=[0, -0.05, -0.058], radius=0.06, scale=[1.2, 0.55, 0.45]),
+        ]),
+        # The frown's ring is tipped steeply, so its lower half stays sunk even where a small muzzle falls away.
+        node("Frown", [0, -0.02, 0.04], [35, 0, 0], HIDDEN, [mesh("Torus", "MouthLine", radius=0.12, tubeRadius=0.03)]),
         node("Open", [0, 0.0, -0.01], None, HIDDEN, children=[
             ball("Inside", "MouthInside", radius=0.14, scale=[1, 0.8, 0.45]),
             ball("Tongue", "Tongue", pos=[0, -0.06, -0.03], radius=0.075, scale=[1, 0.55, 0.5]),
@@ -87,26 +104,35 @@ def sweat(pos, rot):
         node("Tip", [0, 0.07, -0.05], None, [0.85, 1, 0.7], [mesh("Cone", "Sweat", radius=0.05, height=0.09)]),
     ])
 
+def mouth_facing(normal):
+    """A mouth turns halfway from its surface towards straight ahead: turned fully down with a round chin, the
+    face in front of its upper half would hide it from a camera that looks from the front."""
+    return facing_euler(add(norm(normal), (0, 0, -1)))
+
 def face(head, eye_az, eye_el, eye_size, mouth_el, mouth_size, brow_len=0.2, brow_gap=14, brow_tilt=8,
-         cheek_az=None, eye_lift=-0.02, eyes=None, brows=None):
-    """The face features of the rig on a head surface; eyes and brows may be placed by hand (a frog's bumps)."""
+         cheek_az=None, eye_lift=-0.02, eyes=None, brows=None, cheeks=None):
+    """The face features of the rig on a head surface (placed in the head node's space, so the surface may sit
+    off its centre); eyes, brows and cheeks may be placed by hand (a frog's bumps, a hamster's pouches)."""
     parts = []
     for side, s in (("L", -1), ("R", 1)):
         if eyes:
             p, r = eyes[side]
         else:
-            p, r = on(head, s * eye_az, eye_el, eye_lift)
+            p, r = on(head, s * eye_az, eye_el, eye_lift, relative=False)
         parts.append(eye(side, p, r, eye_size))
         if brows:
             bp, br = brows[side]
         else:
-            bp, br = on(head, s * eye_az * 1.02, eye_el + brow_gap, 0.0)
+            bp, br = on(head, s * eye_az * 1.02, eye_el + brow_gap, 0.0, relative=False)
         parts.append(brow(side, bp, br, brow_len, brow_tilt))
-        cp, cr = on(head, s * (cheek_az or eye_az * 1.6), mouth_el + 6, -0.005)
+        if cheeks:
+            cp, cr = cheeks[side]
+        else:
+            cp, cr = on(head, s * (cheek_az or eye_az * 1.6), mouth_el + 6, -0.005, relative=False)
         parts.append(cheek(side, cp, cr))
-    mp, mr = on(head, 0, mouth_el, -0.005)
-    parts.append(mouth(mp, mr, mouth_size))
-    sp, sr = on(head, 38, eye_el + 26, 0.02)
+    mp, mn = head.point(0, mouth_el, -0.005)
+    parts.append(mouth(mp, mouth_facing(mn), mouth_size))
+    sp, sr = on(head, 38, eye_el + 26, 0.02, relative=False)
     parts.append(sweat(sp, sr))
     return parts
 

@@ -12,13 +12,40 @@ def capsule(name, material, pos, rot, radius, height, scale=None):
 
 # ---------- accessories: (head extras, body extras) from the head's radii, the neck height and the accent ----------
 
+def across(surface, y):
+    """How wide (x, z radii) an upright ellipsoid is at height y; zero above or below it."""
+    dy = (y - surface.c[1]) / surface.r[1]
+    k = math.sqrt(max(0.0, 1 - dy * dy))
+    return surface.r[0] * k, surface.r[2] * k
+
+NECK_DROP = 0.08   # how far below the meeting of the outlines a neck ring sits, so the chin does not hide it
+
+def neck_height(head, body):
+    """Just below where the head's outline meets the body's: the first height, going up from the head's chin, at
+    which the head is as wide as the body."""
+    low, high = head.c[1] - head.r[1], head.c[1]
+    for i in range(101):
+        y = low + (high - low) * i / 100
+        if across(head, y)[0] >= across(body, y)[0]:
+            return y - NECK_DROP
+    return low
+
+def neck_ring(name, material, body, neck_y, tube, flat):
+    """A ring round the neck (scarf, collar, a bandana's knot), as wide as the body is there: a ring sized by the
+    head alone sinks into the shoulders and shows as a thin line across the chest."""
+    rx, rz = across(body, neck_y)
+    return node(name, [0, neck_y, body.c[2]], None, [1, flat, rz / rx], [mesh("Torus", material, radius=rx, tubeRadius=tube)])
+
 def accessory(kind, accent, hr, head_c, body):
     hx, hy, hz = hr
-    neck_y = head_c[1] - hy * 0.85
+    neck_y = neck_height(Ellipsoid(head_c, hr), body)
     chest, chest_n = body.point(0, 48, 0.02)
     if kind == "scarf":
-        return [], [node("Scarf", [0, neck_y, head_c[2]], None, [1, 0.7, 1], [mesh("Torus", accent, radius=hx * 0.82, tubeRadius=0.1)]),
-                    capsule("ScarfEnd", accent, [hx * 0.45, neck_y - 0.22, head_c[2] - hz * 0.78], [10, 0, 12], 0.07, 0.36)]
+        # The loose end hangs from the front of the ring, a little to one side.
+        end_el = math.degrees(math.asin(max(-1.0, min(1.0, (neck_y - 0.2 - body.c[1]) / body.r[1]))))
+        end, _ = body.point(18, end_el, 0.06)
+        return [], [neck_ring("Scarf", accent, body, neck_y, 0.1, 0.7),
+                    capsule("ScarfEnd", accent, end, [10, 0, 12], 0.07, 0.36)]
     if kind == "bow":
         at = [hx * 0.55, hy * 0.78, -hz * 0.1]
         return [ball("BowL", accent, [at[0] - 0.13, at[1], at[2]], 0.12, [1.1, 0.75, 0.45], rot=[0, 0, 20]),
@@ -48,7 +75,7 @@ def accessory(kind, accent, hr, head_c, body):
     if kind == "bandana":
         return [], [node("Bandana", add(chest, (0, 0.05, 0)), facing_euler(chest_n), None, children=[
             cone("Cloth", accent, [0, -0.08, 0], [0, 0, 180], 0.26, 0.32, [1, 1, 0.25])]),
-            node("BandanaKnot", [0, neck_y, head_c[2]], None, [1, 0.6, 1], [mesh("Torus", accent, radius=hx * 0.78, tubeRadius=0.05)])]
+            neck_ring("BandanaKnot", accent, body, neck_y, 0.05, 0.6)]
     if kind == "bowtie":
         p, n = body.point(0, 52, 0.03)
         return [], [node("Bowtie", r3(p), facing_euler(n), None, children=[
@@ -57,7 +84,7 @@ def accessory(kind, accent, hr, head_c, body):
             ball("Knot", accent, [0, 0, -0.02], 0.045)])]
     if kind == "bell":
         p, n = body.point(0, 56, 0.05)
-        return [], [node("Collar", [0, neck_y, head_c[2]], None, [1, 0.6, 1], [mesh("Torus", accent, radius=hx * 0.8, tubeRadius=0.05)]),
+        return [], [neck_ring("Collar", accent, body, neck_y, 0.05, 0.6),
                     ball("Bell", "BellGold", r3(p), 0.08)]
     raise ValueError(kind)
 
@@ -187,7 +214,8 @@ def owl(name, skin, second, accent, extra, missing):
     head = Ellipsoid((0, 0, 0), hr)
     discs = []
     for side, s in (("L", -1), ("R", 1)):
-        p, r = on(head, s * 26, 6, -0.04)
+        # Sunk far enough that the eyes, shut in their glad arcs, still show in front of it.
+        p, r = on(head, s * 26, 6, -0.07)
         discs.append(node("FaceDisc" + side, p, r, [1, 1, 0.3], [mesh("Sphere", second, radius=0.3)]))
     def tuft(s):
         if "Tuft" + ("L" if s < 0 else "R") in missing:
@@ -273,10 +301,11 @@ def penguin_model(name, skin, second, accent, extra, missing):
     he, be = dress(name, extra, accent, hr, hc, bc, br, eye)
     crest = [cone("Crest%d" % i, accent, [x, hr[1] * 0.95, 0], [0, 0, z], 0.06, 0.22)
              for i, (x, z) in enumerate([(-0.1, 20), (0.1, -20)]) if "Crest%d" % i not in missing]
+    disc = ((0, -0.08, -0.22), (0.48, 0.4, 0.4))
     return critter(name, skin, bc, br, hc, hr, eye=eye, mouth_el=-32, mouth_size=0.6, ears=(none_ear, 0, 0), arm=(0.12, 0.56),
-                   belly=((0, 0.7, -0.26), (0.62, 0.64, 0.52), second),
-                   head_extras=[ball("FaceDisc", second, [0, -0.08, -0.22], 1, [0.48, 0.4, 0.4], segments=28),
-                                cone("Beak", "Beak", [0, -0.1, -0.62], [-90, 0, 0], 0.08, 0.18, [1.2, 1, 0.7])] + crest + he,
+                   belly=((0, 0.7, -0.26), (0.62, 0.64, 0.52), second), mouth_on=(disc, -24),
+                   head_extras=[ball("FaceDisc", second, disc[0], 1, list(disc[1]), segments=28),
+                                cone("Beak", "Beak", [0, -0.1, -0.62], [-65, 0, 0], 0.09, 0.2, [1.25, 1, 0.7])] + crest + he,
                    extras=be + [ball("TailPoint", skin, (0, 0.3, 0.68), 0.14, [1.3, 0.6, 1])], foot=(0.3, 0.05, -0.5),
                    face_kw={"brow_len": 0.15, "brow_gap": 16, "cheek_az": 40}, foot_mat="Beak")
 

@@ -11,14 +11,20 @@ def lancet():
     ])
 
 def needle():
-    # A curved needle resting by the cut, with a loop of thread trailing from its eye.
+    # A curved needle resting by the cut, with a loop of thread trailing from its eye. Both are smooth lines along
+    # their curves, so neither reads as a bent wire.
+    bend, centre = 0.16, (0, 0.12)
+    at = lambda a: [round(centre[0] + bend * math.cos(math.radians(a)), 3), round(centre[1] + bend * math.sin(math.radians(a)), 3), 0]
+    arc = [at(200 + 10 * k) for k in range(15)]
+    eye_x, eye_y, _ = arc[-1]
+    loop = [[round(eye_x + 0.14 * math.sin(math.pi * t), 3), round(eye_y - 0.28 * t, 3), round(-0.02 * math.sin(math.pi * t), 3)]
+            for t in [k / 12 for k in range(16)]]
     return node("Needle", children=[
-        node("Shaft", [0, 0, 0], [0, 0, 90], None, [mesh("Capsule", "Metal", radius=0.012, height=0.3)]),
-        node("Eye", [0.15, 0, 0], [90, 0, 0], None, [mesh("Torus", "MetalDark", radius=0.02, tubeRadius=0.006)]),
+        node("Curve", comps=[{"type": "LineRenderer", "material": "Metal", "useWorldSpace": False, "width": 0.022,
+                              "color": "#CBD5DE", "points": arc}]),
+        node("Eye", [eye_x, eye_y, 0], [90, 0, 0], None, [mesh("Torus", "MetalDark", radius=0.02, tubeRadius=0.006)]),
         node("Thread", comps=[{"type": "LineRenderer", "material": "Thread", "useWorldSpace": False, "width": 0.014,
-                               "color": "#7B5BA6",
-                               "points": [[0.15, 0, 0], [0.25, -0.04, -0.02], [0.3, -0.12, -0.03], [0.26, -0.2, -0.02],
-                                          [0.16, -0.22, 0], [0.06, -0.18, 0]]}]),
+                               "color": "#7B5BA6", "points": loop}]),
     ])
 
 PLASTER_BAND = (0.11, 0.62)   # the strip's band: radius and length at scale 1

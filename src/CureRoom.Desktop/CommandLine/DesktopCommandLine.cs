@@ -64,6 +64,12 @@ public sealed class DesktopCommandLine
         HelpName = "K",
     };
 
+    private readonly Option<string?> StepShots = new("--step-shots")
+    {
+        Description = "With --autoplay: save every step once its hint shows, and the cured patient, as PNGs in DIR.",
+        HelpName = "DIR",
+    };
+
     private readonly Option<bool> CheckContent = new("--check-content")
     {
         Description = "Check all content, list each problem, then exit.",
@@ -120,6 +126,7 @@ public sealed class DesktopCommandLine
         };
         Root.Options.Add(StartLevel);
         Root.Options.Add(UntilStep);
+        Root.Options.Add(StepShots);
         // The parser's own --version prints the assembly's version; the log and the records name the build.
         foreach (var option in Root.Options)
         {
@@ -143,6 +150,7 @@ public sealed class DesktopCommandLine
             {
                 result.AddError("--until-step needs --autoplay: the built-in player is the one who stops there.");
             }
+            CheckStepShots(result);
             CheckReplay(result);
         });
         Root.SetAction(parse => run(ToOptions(parse)));
@@ -188,7 +196,8 @@ public sealed class DesktopCommandLine
             Levels: parse.GetValue(Levels),
             Seed: parse.GetValue(Seed),
             StartLevel: parse.GetValue(StartLevel),
-            UntilStep: parse.GetValue(UntilStep));
+            UntilStep: parse.GetValue(UntilStep),
+            ShotEveryStep: parse.GetValue(StepShots) is not null);
         var dataDir = parse.GetValue(DataDir);
         return new DesktopOptions(
             DataDirectory: DataFolders.Resolve(dataDir),
@@ -202,7 +211,34 @@ public sealed class DesktopCommandLine
             Multisample: parse.GetValue(Msaa),
             RecordPath: parse.GetValue(Record) is { } record ? Path.GetFullPath(record) : null,
             ReplayPath: parse.GetValue(Replay) is { } replay ? Path.GetFullPath(replay) : null,
-            ReplaySpeed: parse.GetValue(Speed));
+            ReplaySpeed: parse.GetValue(Speed),
+            StepShotsDirectory: parse.GetValue(StepShots) is { } shots ? Path.GetFullPath(shots) : null);
+    }
+
+    // The player waits at every step for its picture: someone has to play, there has to be a window to draw in,
+    // and a record could not replay the waits.
+    private void CheckStepShots(CommandResult result)
+    {
+        if (result.GetValue(StepShots) is null)
+        {
+            return;
+        }
+        if (!result.GetValue(Autoplay))
+        {
+            result.AddError("--step-shots needs --autoplay: the built-in player is the one who waits at every step.");
+        }
+        if (result.GetValue(Headless))
+        {
+            result.AddError("--step-shots needs a window; it cannot be combined with --headless.");
+        }
+        if (result.GetValue(UntilStep) is not null)
+        {
+            result.AddError("--step-shots and --until-step cannot be combined: one stops at every step, the other at one.");
+        }
+        if (result.GetValue(Record) is not null || result.GetValue(Replay) is not null)
+        {
+            result.AddError("--step-shots cannot be combined with --record or --replay.");
+        }
     }
 
     // The record decides everything that shapes the play, so nothing may ask for something else.

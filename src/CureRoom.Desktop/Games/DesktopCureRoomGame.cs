@@ -10,21 +10,65 @@ namespace CureRoom.Desktop.Games;
 /// <summary>The game booted from its room scene; with autoplay the built-in player takes the pointer.</summary>
 internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
 {
-    /// <summary>Seconds a step waits after the player let go before an <c>--until-step</c> run may end: the camera has
-    /// settled on the step's pose and the hint hand is on its way. The run then ends on a frame that shows the hand.</summary>
+    /// <summary>Seconds a step waits after the player let go before an <c>--until-step</c> run may end or a
+    /// <c>--step-shots</c> run takes its picture: the camera has settled on the step's pose and the hint hand is on
+    /// its way. The run then ends, or the picture is taken, on a frame that shows the hand.</summary>
     public const double HandsOffSeconds = 4.0;
 
-    /// <summary>Seconds after which an <c>--until-step</c> run ends even when no hint hand shows, so it never hangs.</summary>
+    /// <summary>Seconds after which an <c>--until-step</c> run ends (a <c>--step-shots</c> picture is taken) even when no hint hand shows, so it never hangs.</summary>
     public const double HandsOffLimit = 15.0;
+
+    /// <summary>The name of the last picture of a <c>--step-shots</c> run: the patient once the cure is done.</summary>
+    public const string CuredShot = "cured";
 
     private CureRoomGame? game;
     private AutoPlayer? player;
+    private string? shotWanted;
+    private bool curedShotTaken;
 
     /// <inheritdoc />
     public int CuresCompleted => game?.CompletedCures ?? 0;
 
     /// <inheritdoc />
-    public bool Finished
+    public bool Finished => options.ShotEveryStep ? curedShotTaken : StepLooksReady;
+
+    /// <inheritdoc />
+    public string? ShotWanted
+    {
+        get
+        {
+            if (!options.ShotEveryStep || curedShotTaken)
+            {
+                return null;
+            }
+            if (CuresCompleted > 0)
+            {
+                return CuredShot;
+            }
+            if (StepLooksReady)
+            {
+                // Asked every frame while due: the name is made once.
+                shotWanted ??= "step-" + (player!.StepsPlayed + 1);
+                return shotWanted;
+            }
+            return null;
+        }
+    }
+
+    /// <inheritdoc />
+    public void ShotTaken()
+    {
+        if (CuresCompleted > 0)
+        {
+            curedShotTaken = true;
+            return;
+        }
+        shotWanted = null;
+        player?.PlayOn();
+    }
+
+    // The player let go of a step a while ago, its camera has settled and its hint hand shows (or waited long enough for it).
+    private bool StepLooksReady
     {
         get
         {
@@ -81,6 +125,12 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
                 // A run for a look at one step goes straight to it.
                 player.PlaysSettings = false;
                 player.StepLimit = step - 1;
+            }
+            else if (options.ShotEveryStep)
+            {
+                // Straight to the cure too, stopping at its first step for the first picture.
+                player.PlaysSettings = false;
+                player.StepLimit = 0;
             }
         }
     }

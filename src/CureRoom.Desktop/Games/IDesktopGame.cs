@@ -16,6 +16,14 @@ public interface IDesktopGame
     /// <summary>True once the game has reached the end its options asked for (<c>--until-step</c>); the run then ends.</summary>
     bool Finished => false;
 
+    /// <summary>The file name (without folder or extension) of a picture the game wants of this frame (<c>--step-shots</c>), or null.</summary>
+    string? ShotWanted => null;
+
+    /// <summary>Tells the game the picture it wanted of this frame has been saved; it plays on.</summary>
+    void ShotTaken()
+    {
+    }
+
     /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
     IPointerInput? Pointer { get; }
 

@@ -110,6 +110,7 @@ public static class DesktopHost
         var tidy = new LevelChangeTidy();
         var world = session.World;
         var firstFrame = true;
+        var shotResult = ExitCodes.Ok;
 
         NativeCallTrace.Enter(GameWindow.Library, "frames");
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
@@ -135,8 +136,14 @@ public static class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw(world, mapping);
+            var shotFailed = options.StepShotsDirectory is { } shots && !SaveWantedShot(session.Game, shots, error);
             overlay?.Draw(seconds);
             Raylib.EndDrawing();
+            if (shotFailed)
+            {
+                shotResult = ExitCodes.Failure;
+                break;
+            }
             if (firstFrame && options.Debug)
             {
                 output.WriteLine(StartupReport.GameDrawnLine());
@@ -154,8 +161,8 @@ public static class DesktopHost
             output.WriteLine(frameTimes.SummaryLine());
             output.WriteLine(memory!.SummaryLine(session.Frames));
         }
-        var result = ExitCodes.Ok;
-        if (options.ScreenshotPath is { } path)
+        var result = shotResult;
+        if (result == ExitCodes.Ok && options.ScreenshotPath is { } path)
         {
             result = SaveLastFrame(window, renderer, session, overlay, path, error);
         }
@@ -197,6 +204,27 @@ public static class DesktopHost
     {
         var path = new FontLocator().Find(requested, out var warning);
         return (path is null ? null : FontRaster.Rasterize(path), path, warning);
+    }
+
+    // A picture the game wants of this frame (--step-shots) is read back before the frame is shown; false when it could not be written.
+    private static bool SaveWantedShot(IDesktopGame game, string folder, TextWriter error)
+    {
+        if (game.ShotWanted is not { } name)
+        {
+            return true;
+        }
+        var path = Path.Combine(folder, name + ".png");
+        try
+        {
+            ScreenCapture.SavePng(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Could not write the step picture to '{path}': {failure.Message}");
+            return false;
+        }
+        game.ShotTaken();
+        return true;
     }
 
     // The last frame has been presented already; it is drawn once more, unchanged, and read back before it is shown.

@@ -73,6 +73,13 @@ public sealed class AutoPlayer : Component
     /// <summary>World time at which the player found a step beyond <see cref="StepLimit"/> and let go; null until then.</summary>
     public double? HandsOffSince { get; private set; }
 
+    /// <summary>Takes the waiting step in hand again: the limit moves one step past the steps played and the player lets go at the next.</summary>
+    public void PlayOn()
+    {
+        StepLimit = StepsPlayed + 1;
+        HandsOffSince = null;
+    }
+
     /// <summary>Times the settings window was opened, played and closed again.</summary>
     public int SettingsVisits { get; private set; }
 

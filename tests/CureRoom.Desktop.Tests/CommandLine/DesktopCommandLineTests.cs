@@ -46,12 +46,23 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
+    public void Pictures_of_every_step_reach_the_game_and_the_window_with_their_folder_in_full()
+    {
+        var options = DesktopCommandLine.TryParse(["--level", "3", "--autoplay", "--step-shots", "shots/3"], out var errors)!;
+
+        Assert.Empty(errors);
+        Assert.Equal((3, true, null), (options.Game.StartLevel, options.Game.ShotEveryStep, options.Game.UntilStep));
+        Assert.Equal(Path.GetFullPath("shots/3"), options.StepShotsDirectory);
+    }
+
+    [Fact]
     public void Defaults_run_the_window_on_without_limits_in_the_local_data_folder()
     {
         var options = DesktopCommandLine.TryParse([], out _)!;
 
         Assert.Equal((false, null, null, null), (options.Headless, options.Frames, options.Game.Levels, options.ScreenshotPath));
         Assert.Equal(MultisampleMode.Auto, options.Multisample);
+        Assert.Equal((false, null), (options.Game.ShotEveryStep, options.StepShotsDirectory));
         Assert.EndsWith("cureroom", options.DataDirectory);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), options.Game.ContentRoot);
     }
@@ -74,6 +85,10 @@ public class DesktopCommandLineTests
     [InlineData("--autoplay", "--until-step", "0")]
     [InlineData("--until-step", "2")]
     [InlineData("--replay", "a.cureplay", "--level", "3")]
+    [InlineData("--step-shots", "shots")]
+    [InlineData("--autoplay", "--headless", "--step-shots", "shots")]
+    [InlineData("--autoplay", "--until-step", "2", "--step-shots", "shots")]
+    [InlineData("--autoplay", "--record", "a.cureplay", "--step-shots", "shots")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
@@ -103,7 +118,7 @@ public class DesktopCommandLineTests
         new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
         var lines = output.ToString().Split('\n');
 
-        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step", "--record", "--replay", "--replay-speed" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step", "--step-shots", "--record", "--replay", "--replay-speed" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");

@@ -36,4 +36,21 @@ public sealed class AutoPlayerStepLimitTests : IDisposable
         Assert.IsType<CureRoomWindow>(UICommands.Top?.Window);
         Assert.True(handSeen, "the waiting step never showed its hint hand");
     }
+
+    [Fact]
+    public void A_player_told_to_play_on_plays_the_waiting_step_and_lets_go_at_the_next()
+    {
+        var game = CureRoomGame.Load(test.World, RepoContent.Folder);
+        game.StartAt(5);
+        var player = AutoPlayer.Attach(game);
+        player.PlaysSettings = false;
+        player.StepLimit = 0;
+        test.Host.StepUntil(() => player.HandsOffSince is not null, 60 * 90, "the player letting go of the first step");
+
+        player.PlayOn();
+        test.Host.StepUntil(() => player.HandsOffSince is not null, 60 * 90, "the player letting go of the second step");
+
+        Assert.Equal((1, 1), (player.StepsPlayed, player.StepLimit));
+        Assert.Equal(0, game.CompletedCures);
+    }
 }
