@@ -42,34 +42,19 @@ internal static class HintTargets
     /// </summary>
     public static List<string> Look(int index, Action<RoomLevel>? arrange = null)
     {
-        using var test = new GameTestWorld();
-        test.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
-        var game = CureRoomGame.Load(test.World, RepoContent.Folder);
-        var host = test.Host;
-        host.Step(2);
-        Profile.Instance!.CurrentLevel = index;
-        host.StepUntil(() => game.App.State == AppState.Idle, 20 * 60, "the idle room");
-        var level = game.Room.CurrentLevel!;
-        arrange?.Invoke(level);
-
-        var watch = new StepWatch(game, level);
+        using var room = RoomOnLevel.Open(index, arrange);
+        var level = room.Level;
+        var watch = new StepWatch(room.Game, level);
         var hinted = level.Node.GetComponentsInChildren<CureProgressAction>(includeInactive: true)
             .Count(step => step.progressTrigger?.hint is { } hint && (hint.handType != HandHintType.None || hint.placeType != PlaceHintType.None));
-        var reportsBefore = test.Social.Events.Count(e => e.Name == TutorialEvent);
-        game.App.ShowCureRoom();
-        var cured = false;
-        level.LevelComplete += _ => cured = true;
-        for (var frame = 0; frame < LevelSeconds * 60 && !cured && watch.Failure is null; frame++)
-        {
-            watch.Tick(host.Pointer);
-            host.Step();
-        }
-        if (!cured)
+        var social = room.Test.Social;
+        var reportsBefore = social.Events.Count(e => e.Name == TutorialEvent);
+        if (!room.Cure(LevelSeconds, watch.Tick, () => watch.Failure is not null))
         {
             watch.Problems.Add(watch.Failure ?? $"{level.Name}: the level was not cured within {LevelSeconds} s");
             return watch.Problems;
         }
-        var reports = test.Social.Events.Count(e => e.Name == TutorialEvent) - reportsBefore;
+        var reports = social.Events.Count(e => e.Name == TutorialEvent) - reportsBefore;
         if (reports != hinted)
         {
             watch.Problems.Add($"{level.Name}: {reports} tutorial reports for {hinted} hinted steps");

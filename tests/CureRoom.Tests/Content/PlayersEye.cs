@@ -54,26 +54,10 @@ internal static class PlayersEye
     /// </summary>
     public static List<string> Look(int index, Action<RoomLevel>? arrange = null)
     {
-        using var test = new GameTestWorld();
-        test.Preferences.SetInt(InitWindow.FIRST_PASS, 1);
-        var game = CureRoomGame.Load(test.World, RepoContent.Folder);
-        var host = test.Host;
-        host.Step(2);
-        Profile.Instance!.CurrentLevel = index;
-        host.StepUntil(() => game.App.State == AppState.Idle, 20 * 60, "the idle room");
-        var level = game.Room.CurrentLevel!;
-        arrange?.Invoke(level);
-
-        var look = new StepLook(game, level);
-        game.App.ShowCureRoom();
-        var cured = false;
-        level.LevelComplete += _ => cured = true;
-        for (var frame = 0; frame < LevelSeconds * 60 && !cured && look.Failure is null; frame++)
-        {
-            look.Tick(host.Pointer);
-            host.Step();
-        }
-        if (!cured)
+        using var room = RoomOnLevel.Open(index, arrange);
+        var level = room.Level;
+        var look = new StepLook(room.Game, level);
+        if (!room.Cure(LevelSeconds, look.Tick, () => look.Failure is not null))
         {
             look.Finish();
             look.Problems.Add(look.Failure ?? $"{level.Name}: the level was not cured within {LevelSeconds} s");
