@@ -94,6 +94,10 @@ public static class DesktopHost
         // SDL's gamepads; they close in reverse order.
         sound.Open();
         log.Info($"GL renderer: {GlInfo.Describe()}, multisampling {(window.Multisampled ? "on" : "off")}");
+        if (!window.LatchesClicks)
+        {
+            log.Info("Quick clicks: not latched here; a press and release between two frames is not seen");
+        }
         if (GlInfo.IsSoftware(window.Renderer))
         {
             NativeHeap.MapFrameBlocks();

@@ -11,8 +11,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window title.</summary>
     public const string Title = "CureRoom";
 
+    /// <summary>The smallest window the player can make, in window pixels.</summary>
+    public const int MinWidth = 180;
+
+    /// <summary>The smallest window height, in window pixels.</summary>
+    public const int MinHeight = 320;
+
+    private readonly Queue<GameKey> keys = new();
     private bool open;
-    private X11RawClicks? rawClicks;
+    private GlfwButtonLatch? clicks;
 
     private GameWindow()
     {
@@ -35,6 +42,9 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>True when the window's framebuffer is 4× multisampled.</summary>
     public bool Multisampled { get; private init; }
+
+    /// <summary>True when a click that came and went between two frames is still seen (see <see cref="GlfwButtonLatch"/>).</summary>
+    public bool LatchesClicks => clicks is not null;
 
     /// <summary>Library name used in the native call trace.</summary>
     internal const string Library = "libraylib.so";
@@ -78,11 +88,13 @@ public sealed class GameWindow : IDisposable
             }
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-        return new GameWindow { open = true, rawClicks = X11RawClicks.Open(), Renderer = renderer, Multisampled = multisample };
+        // Read right after the limits are set: they are how the latch finds its place in GLFW's record.
+        var clicks = GlfwButtonLatch.Attach(GlfwWindowRecord.Find(), MinWidth, MinHeight);
+        return new GameWindow { open = true, clicks = clicks, Renderer = renderer, Multisampled = multisample };
     }
 
     private static bool InitWindow(int width, int height, bool multisample, bool hidden)
@@ -104,21 +116,34 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed this
-    /// frame asks of the game: Enter or Space its main button, Escape the settings.
+    /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed
+    /// since the last frame asks of the game: Enter or Space its main button, Escape the settings. Keys come from
+    /// raylib's queue of presses, which keeps a tap whose press and release fell between two frames; a second
+    /// game key of the same frame waits for the next.
     /// </summary>
     public GameKey? HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            Raylib.ToggleBorderlessWindowed();
+            if (key == KeyboardKey.F11)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            else if (KeyFor(key) is { } wanted)
+            {
+                keys.Enqueue(wanted);
+            }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
-        {
-            return GameKey.MainButton;
-        }
-        return Raylib.IsKeyPressed(KeyboardKey.Escape) ? GameKey.Settings : null;
+        return keys.TryDequeue(out var next) ? next : null;
     }
+
+    /// <summary>What a key asks of the game, if anything.</summary>
+    public static GameKey? KeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => GameKey.MainButton,
+        KeyboardKey.Escape => GameKey.Settings,
+        _ => null,
+    };
 
     /// <summary>The mouse and touch as the window reports them this frame, with the presses since the last sample.</summary>
     public PointerSample SamplePointer()
@@ -130,7 +155,7 @@ public sealed class GameWindow : IDisposable
             TouchCount: touches,
             Touch: touches > 0 ? Raylib.GetTouchPosition(0) : Vector2.Zero,
             Focused: Raylib.IsWindowFocused(),
-            Presses: rawClicks?.TakePresses() ?? 0,
+            Presses: clicks?.TakePresses() ?? 0,
             CursorInside: Raylib.IsCursorOnScreen());
     }
 
@@ -140,8 +165,7 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        rawClicks?.Dispose();
-        rawClicks = null;
+        clicks = null;
         if (open)
         {
             NativeCallTrace.Enter(Library, "CloseWindow");
