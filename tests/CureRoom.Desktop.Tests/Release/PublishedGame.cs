@@ -60,7 +60,7 @@ public sealed class PublishedGame : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
