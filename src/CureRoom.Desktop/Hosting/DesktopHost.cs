@@ -44,7 +44,9 @@ public static class DesktopHost
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample, out var windowFailure);
+        var size = options.WindowWidth is { } width && options.WindowHeight is { } height ? (width, height) : ((int, int)?)null;
+        var saved = size is null ? WindowPlacement.Load(options.DataDirectory) : null;
+        using var window = GameWindow.Open(size, saved, options.Debug, options.Multisample, out var windowFailure);
         if (window is not null)
         {
             PresentStartFrame(options.Debug, output);
@@ -151,6 +153,10 @@ public static class DesktopHost
         }
         NativeCallTrace.Done(GameWindow.Library, "frames");
         haptics.Dispose();
+        if (window.Placement is { } placement)
+        {
+            WindowPlacement.Save(options.DataDirectory, placement);
+        }
 
         if (frameTimes is not null)
         {

@@ -51,14 +51,24 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Opens a resizable window; null when the platform refused, with the reason in <paramref name="failure"/>.</summary>
     public static GameWindow? Open(int width, int height, bool verbose, MultisampleMode multisample, out string? failure) =>
-        Open(width, height, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
+        Open((width, height), null, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
 
     /// <summary>
-    /// Opens the window; with <see cref="MultisampleMode.Auto"/> it opens hidden and without multisampling first,
-    /// so the renderer can be asked, and shows it when that is right or opens it again with multisampling.
-    /// Only a real GPU pays for the second opening, and it is quick there.
+    /// Opens a resizable window of <paramref name="size"/> in the middle of the screen or, without one, where
+    /// the player left it (<paramref name="saved"/>, when that is still on a screen), else as large as fits the
+    /// screen's work area; null when the platform refused, with the reason in <paramref name="failure"/>.
     /// </summary>
-    internal static GameWindow? Open(int width, int height, bool verbose, MultisampleMode mode, Func<string?, bool> wantsMultisampling, out string? failure)
+    public static GameWindow? Open((int Width, int Height)? size, DesktopRect? saved, bool verbose, MultisampleMode multisample, out string? failure) =>
+        Open(size, saved, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
+
+    /// <summary>
+    /// Opens the window hidden, places it and then shows it, so it never jumps. With
+    /// <see cref="MultisampleMode.Auto"/> it opens without multisampling first, so the renderer can be asked,
+    /// and opens again with multisampling when that is right. Only a real GPU pays for the second opening, and it
+    /// is quick there.
+    /// </summary>
+    internal static GameWindow? Open((int Width, int Height)? size, DesktopRect? saved, bool verbose, MultisampleMode mode,
+        Func<string?, bool> wantsMultisampling, out string? failure)
     {
         using var hold = X11Connection.Open(out failure);
         if (failure is not null)
@@ -66,28 +76,31 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var (width, height) = size ?? (saved is { } last ? (last.Width, last.Height) : (540, 960));
         var multisample = mode == MultisampleMode.On;
-        if (!InitWindow(width, height, multisample, hidden: mode == MultisampleMode.Auto))
+        if (!InitWindow(width, height, multisample))
         {
             failure = "no usable OpenGL 3.3 here";
             return null;
         }
         var renderer = GlInfo.RendererName();
-        if (mode == MultisampleMode.Auto)
+        if (mode == MultisampleMode.Auto && wantsMultisampling(renderer))
         {
-            multisample = wantsMultisampling(renderer);
-            // raylib keeps the flags of the first opening, so the second one is hidden too until shown here.
-            if (multisample)
+            multisample = true;
+            Raylib.CloseWindow();
+            if (!InitWindow(width, height, multisample: true))
             {
-                Raylib.CloseWindow();
-                if (!InitWindow(width, height, multisample: true, hidden: true))
-                {
-                    failure = "no usable OpenGL 3.3 with multisampling here";
-                    return null;
-                }
+                failure = "no usable OpenGL 3.3 with multisampling here";
+                return null;
             }
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        if (size is null)
+        {
+            var place = WindowPlacement.Usable(saved, WorkArea.Monitors()) ?? WindowPlacement.Fit(WorkArea.OfCurrentMonitor());
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -97,16 +110,29 @@ public sealed class GameWindow : IDisposable
         return new GameWindow { open = true, clicks = clicks, Renderer = renderer, Multisampled = multisample };
     }
 
-    private static bool InitWindow(int width, int height, bool multisample, bool hidden)
+    /// <summary>
+    /// Where the window's content is and how large, to open there next time; null in full screen or minimised,
+    /// which are not a size the player chose for the window.
+    /// </summary>
+    public DesktopRect? Placement
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        get
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized())
+            {
+                return null;
+            }
+            var at = Raylib.GetWindowPosition();
+            return new DesktopRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    private static bool InitWindow(int width, int height, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
-        }
-        if (hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
         }
         Raylib.SetConfigFlags(flags);
         NativeCallTrace.Enter(Library, "InitWindow");

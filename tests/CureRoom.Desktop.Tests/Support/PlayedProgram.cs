@@ -16,12 +16,15 @@ internal sealed class PlayedProgram : IDisposable
 
     private readonly Process process;
     private readonly Action? cleanUp;
+    private readonly OwnDisplay? display;
     private readonly System.Text.StringBuilder output = new();
+    private string windowId = "";
 
-    private PlayedProgram(Process process, Action? cleanUp)
+    private PlayedProgram(Process process, Action? cleanUp, OwnDisplay? display)
     {
         this.process = process;
         this.cleanUp = cleanUp;
+        this.display = display;
     }
 
     /// <summary>Where the window's content is on the screen and how large, in screen pixels.</summary>
@@ -40,16 +43,19 @@ internal sealed class PlayedProgram : IDisposable
     }
 
     /// <summary>True when xdotool is installed.</summary>
-    public static bool CanPlay => Run("sh", "-c", "command -v xdotool").Code == 0;
+    public static bool CanPlay => DesktopProcess.RunFile("sh", ["-c", "command -v xdotool"], null, TimeSpan.FromSeconds(10)).ExitCode == 0;
 
     /// <summary>
-    /// Starts <paramref name="file"/> and waits for its window called CureRoom; <paramref name="cleanUp"/> runs
-    /// after the process is killed (a helper such as wine's server may outlive it).
+    /// Starts <paramref name="file"/>, on the tests' display or on <paramref name="display"/>, and waits for its
+    /// window called CureRoom; <paramref name="cleanUp"/> runs after the process is killed (a helper such as
+    /// wine's server may outlive it).
     /// </summary>
     public static PlayedProgram Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
-        Action? cleanUp = null, TimeSpan? windowLimit = null)
+        Action? cleanUp = null, TimeSpan? windowLimit = null, OwnDisplay? display = null)
     {
         VirtualDisplay.Hold();
+        var own = display?.Environment ?? new Dictionary<string, string?>();
+        environment = new Dictionary<string, string?>((environment ?? new Dictionary<string, string?>()).Concat(own));
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
         {
@@ -66,7 +72,7 @@ internal sealed class PlayedProgram : IDisposable
                 start.Environment[name] = value;
             }
         }
-        var program = new PlayedProgram(Process.Start(start)!, cleanUp);
+        var program = new PlayedProgram(Process.Start(start)!, cleanUp, display);
         program.process.OutputDataReceived += (_, line) => program.Append(line.Data);
         program.process.ErrorDataReceived += (_, line) => program.Append(line.Data);
         program.process.BeginOutputReadLine();
@@ -87,7 +93,7 @@ internal sealed class PlayedProgram : IDisposable
     public Color At(Vector2 logical)
     {
         var (x, y) = OnScreen(logical);
-        return ScreenProbe.At(x, y);
+        return ScreenProbe.At(x, y, display?.Connection ?? 0);
     }
 
     /// <summary>Moves the pointer to a logical point, waits a moment, then clicks: press and release at once.</summary>
@@ -175,7 +181,8 @@ internal sealed class PlayedProgram : IDisposable
         {
             throw new InvalidOperationException($"No window called CureRoom showed within {limit}. The program wrote:\n{Output}");
         }
-        var geometry = Run("xdotool", "getwindowgeometry", "--shell", id!).Output
+        windowId = id!;
+        var geometry = Run("xdotool", "getwindowgeometry", "--shell", windowId).Output
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('='))
             .ToDictionary(pair => pair[0], pair => pair[1]);
@@ -183,15 +190,40 @@ internal sealed class PlayedProgram : IDisposable
             int.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), int.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
     }
 
-    private static void Xdotool(params string[] args)
+    /// <summary>The colour at a pixel of the window's content, in screen pixels from its top left corner.</summary>
+    public Color AtWindow(int x, int y) => ScreenProbe.At(Window.X + x, Window.Y + y, display?.Connection ?? 0);
+
+    /// <summary>Gives the window a new size, as a player dragging its edge does, and waits until the server has it.</summary>
+    public void Resize(int width, int height)
+    {
+        Xdotool("windowsize", "--sync", windowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        FindWindow(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Moves the window, as a player dragging its title bar does, and waits until the server has it.</summary>
+    public void Move(int x, int y)
+    {
+        Xdotool("windowmove", "--sync", windowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        FindWindow(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Asks the program to end as the close button does (SIGTERM) and returns its exit code.</summary>
+    public int End()
+    {
+        Assert.Equal(0, Run("kill", "-TERM", process.Id.ToString(CultureInfo.InvariantCulture)).Code);
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "The program did not end on SIGTERM.");
+        return process.ExitCode;
+    }
+
+    private void Xdotool(params string[] args)
     {
         var (code, text) = Run("xdotool", args);
         Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {text}");
     }
 
-    private static (int Code, string Output) Run(string file, params string[] args)
+    private (int Code, string Output) Run(string file, params string[] args)
     {
-        var (code, output, error) = DesktopProcess.RunFile(file, args, null, TimeSpan.FromSeconds(30));
+        var (code, output, error) = DesktopProcess.RunFile(file, args, display?.Environment, TimeSpan.FromSeconds(30));
         return (code, output + error);
     }
 }

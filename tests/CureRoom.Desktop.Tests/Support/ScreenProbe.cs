@@ -11,10 +11,10 @@ internal static partial class ScreenProbe
     // The data pointer in the 64-bit layout of XImage, after width, height, xoffset and format.
     private const int ImageData = 16;
 
-    /// <summary>The colour at a point of the screen (a 24-bit true-colour display, as Xvfb's).</summary>
-    public static Color At(int x, int y)
+    /// <summary>The colour at a point of the screen (a 24-bit true-colour display, as Xvfb's), on the tests' display or <paramref name="display"/>.</summary>
+    public static Color At(int x, int y, IntPtr display = 0)
     {
-        var display = VirtualDisplay.Hold();
+        display = display == 0 ? VirtualDisplay.Hold() : display;
         var image = XGetImage(display, XDefaultRootWindow(display), x, y, 1, 1, nuint.MaxValue, ZPixmap);
         if (image == 0)
         {
