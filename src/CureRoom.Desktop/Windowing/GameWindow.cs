@@ -25,8 +25,14 @@ public sealed class GameWindow : IDisposable
     {
     }
 
-    /// <summary>Window pixels of the current size, mapped to the logical screen.</summary>
-    public LetterboxMapping Mapping => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The window's current size, mapped to the logical screen, with its framebuffer's pixels per window unit.</summary>
+    public LetterboxMapping Mapping => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { PixelScale = PixelScale };
+
+    /// <summary>
+    /// Framebuffer pixels per window unit. Only macOS sizes windows in points and gets a framebuffer of more
+    /// pixels (raylib's high-DPI mode, asked for there alone); elsewhere windows are sized in pixels.
+    /// </summary>
+    public static float PixelScale => OperatingSystem.IsMacOS() && Raylib.GetWindowScaleDPI().X is > 1f and var scale ? scale : 1f;
 
     /// <summary>True when the user asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -130,6 +136,13 @@ public sealed class GameWindow : IDisposable
     private static bool InitWindow(int width, int height, bool multisample)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        // A Retina framebuffer on macOS. Not elsewhere: on Windows and X11 raylib's high-DPI mode scales its
+        // drawing by the monitor's scale and loses track of it once the window is resized, and GLFW already
+        // makes Windows draw at the screen's own pixels.
+        if (OperatingSystem.IsMacOS())
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
         if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
