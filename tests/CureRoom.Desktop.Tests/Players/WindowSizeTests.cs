@@ -21,10 +21,16 @@ public sealed class WindowSizeTests : IDisposable
         using var screen = OwnDisplay.Start(ScreenWidth, ScreenHeight);
         using var game = Start(screen);
 
-        var (x, y, width, height) = game.Window;
-        Assert.True(x >= 0 && y >= WindowPlacement.TitleBar && x + width <= ScreenWidth && y + height <= ScreenHeight, $"{game.Window} on {ScreenWidth} x {ScreenHeight}");
+        AssertFits(game.Window, ScreenWidth, ScreenHeight);
+    }
+
+    /// <summary>The window is whole on the screen with room for its title bar, in the game's shape, and not smaller than it need be.</summary>
+    internal static void AssertFits((int X, int Y, int Width, int Height) window, int screenWidth, int screenHeight)
+    {
+        var (x, y, width, height) = window;
+        Assert.True(x >= 0 && y >= WindowPlacement.TitleBar && x + width <= screenWidth && y + height <= screenHeight, $"{window} on {screenWidth} x {screenHeight}");
         Assert.Equal(9 * height, 16 * width);
-        Assert.True(height >= ScreenHeight * 0.8, $"{game.Window} is smaller than it need be");
+        Assert.True(height >= screenHeight * 0.8, $"{window} is smaller than it need be");
     }
 
     [LaptopScreenFact]

@@ -45,11 +45,14 @@ public sealed class WindowsBuild : IDisposable
     /// <summary>A folder as the Windows program names it (wine shows the Linux root as drive Z:).</summary>
     public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
 
-    /// <summary>Starts the program under wine and waits for its window; wine's server for the prefix ends with it.</summary>
-    internal PlayedProgram Start(IEnumerable<string> args) =>
+    /// <summary>
+    /// Starts the program under wine, on the tests' display or <paramref name="display"/>, and waits for its
+    /// window; wine's server for the prefix ends with it.
+    /// </summary>
+    internal PlayedProgram Start(IEnumerable<string> args, OwnDisplay? display = null) =>
         PlayedProgram.Start("wine", [Program, .. args], Environment,
             cleanUp: () => DesktopProcess.RunFile("wineserver", ["-k"], Environment, TimeSpan.FromSeconds(30)),
-            windowLimit: TimeSpan.FromMinutes(2));
+            windowLimit: TimeSpan.FromMinutes(2), display: display);
 
     public void Dispose()
     {
