@@ -28,6 +28,7 @@ internal static class QuickInputScenario
 
     public static void Play(PlayedProgram game, bool keys)
     {
+        game.Focus();
         Assert.True(game.WaitSteady(() => Idle(game), Steady, TimeSpan.FromMinutes(1)), $"The idle room with START never showed.\n{game.Output}");
 
         if (keys) { game.Key("Escape"); } else { game.Click(Gear); }

@@ -105,6 +105,18 @@ internal sealed class PlayedProgram : IDisposable
         Xdotool("click", "1");
     }
 
+    /// <summary>
+    /// Gives the window the keyboard focus, as a window manager does with a window that opens, and waits until
+    /// the server has it there. Without a window manager the focus is wherever an earlier test left it, and a
+    /// program that does not take the focus itself on showing (wine's windows) would never get a key.
+    /// </summary>
+    public void Focus()
+    {
+        Xdotool("windowfocus", windowId);
+        Assert.True(WaitFor(() => Run("xdotool", "getwindowfocus").Output.Trim() == windowId, TimeSpan.FromSeconds(10)),
+            $"The window {windowId} never got the focus.");
+    }
+
     /// <summary>Taps a key (an X keysym name): press and release at once.</summary>
     public void Key(string name) => Xdotool("key", "--delay", "0", name);
 
