@@ -163,6 +163,7 @@ static int Startup(int runs, string? gameExecutable)
 {
     var bench = Path.Combine(AppContext.BaseDirectory, "CureRoom.RenderBench.dll");
     var data = Directory.CreateTempSubdirectory("cureroom-startup-").FullName;
+    SameWindowAsBare(data);
     var (first, drawn, bare, firstRatios, drawnRatios) = (new List<double>(), new List<double>(), new List<double>(), new List<double>(), new List<double>());
     for (var i = 0; i < runs; i++)
     {
@@ -251,9 +252,13 @@ static int BareWindow(bool multisample, int frames, bool drawing)
     return 0;
 }
 
+// The game opens where it was left, else as large as fits the screen: a kept 540 x 960 makes it the bare window's size.
+static void SameWindowAsBare(string data) => WindowPlacement.Save(data, new DesktopRect(370, 32, 540, 960));
+
 static int WindowRun(int frames, string? gameExecutable)
 {
     var data = Directory.CreateTempSubdirectory("cureroom-window-").FullName;
+    SameWindowAsBare(data);
     string[] gameArgs = ["--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--debug", "--data-dir", data];
     var game = gameExecutable is null
         ? Launch("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"), .. gameArgs])

@@ -13,7 +13,7 @@ namespace CureRoom.Desktop;
 /// <param name="FontPath">The TrueType font to draw text with; null finds the system's.</param>
 /// <param name="Debug">Show the frame-time overlay.</param>
 /// <param name="CheckContent">Only check the content and exit.</param>
-/// <param name="WindowWidth">Width the window opens with, in window pixels.</param>
+/// <param name="WindowWidth">Width the window opens with, in window pixels; with the height null, the window opens where the player left it, else as large as fits the screen.</param>
 /// <param name="WindowHeight">Height the window opens with, in window pixels.</param>
 /// <param name="Multisample">Whether the window multisamples: by default only where the GPU is real.</param>
 /// <param name="RecordPath">Record the play into this file.</param>
@@ -29,8 +29,8 @@ public sealed record DesktopOptions(
     string? FontPath = null,
     bool Debug = false,
     bool CheckContent = false,
-    int WindowWidth = 540,
-    int WindowHeight = 960,
+    int? WindowWidth = null,
+    int? WindowHeight = null,
     MultisampleMode Multisample = MultisampleMode.Auto,
     string? RecordPath = null,
     string? ReplayPath = null,

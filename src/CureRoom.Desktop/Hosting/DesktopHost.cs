@@ -44,7 +44,9 @@ public static class DesktopHost
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, options.Debug, options.Multisample, out var windowFailure);
+        var size = options.WindowWidth is { } width && options.WindowHeight is { } height ? (width, height) : ((int, int)?)null;
+        var saved = size is null ? WindowPlacement.Load(options.DataDirectory) : null;
+        using var window = GameWindow.Open(size, saved, options.Debug, options.Multisample, out var windowFailure);
         if (window is not null)
         {
             WindowIcon.Apply();
@@ -95,6 +97,10 @@ public static class DesktopHost
         // SDL's gamepads; they close in reverse order.
         sound.Open();
         log.Info($"GL renderer: {GlInfo.Describe()}, multisampling {(window.Multisampled ? "on" : "off")}");
+        if (!window.LatchesClicks)
+        {
+            log.Info("Quick clicks: not latched here; a press and release between two frames is not seen");
+        }
         if (GlInfo.IsSoftware(window.Renderer))
         {
             NativeHeap.MapFrameBlocks();
@@ -155,6 +161,10 @@ public static class DesktopHost
         }
         NativeCallTrace.Done(GameWindow.Library, "frames");
         haptics.Dispose();
+        if (window.Placement is { } placement)
+        {
+            WindowPlacement.Save(options.DataDirectory, placement);
+        }
 
         if (frameTimes is not null)
         {

@@ -38,6 +38,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, in LetterboxMapping mapping)
     {
+        // raylib starts each frame's 2D drawing with its own high-DPI scale, which it does not keep in step with
+        // resizes; the mapping already says where everything goes, in the units of raylib's 2D projection.
+        Rlgl.LoadIdentity();
         Raylib.ClearBackground(BarColor);
         if (!mapping.IsValid)
         {
@@ -78,8 +81,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        // GL counts viewport rows from the bottom of the window.
-        var glViewport = new Vector4(mapping.ViewportX, mapping.WindowHeight - mapping.ViewportY - mapping.ViewportHeight, mapping.ViewportWidth, mapping.ViewportHeight);
+        var glViewport = mapping.GlViewport;
         Rlgl.Viewport((int)glViewport.X, (int)glViewport.Y, (int)glViewport.Z, (int)glViewport.W);
 
         meshes.Draw(registry, camera, view, projection, glViewport, Lighting, world.Time.FrameCount);
@@ -98,6 +100,6 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, mapping.FramebufferWidth, mapping.FramebufferHeight);
     }
 }

@@ -11,15 +11,28 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window title.</summary>
     public const string Title = "CureRoom";
 
+    /// <summary>The smallest window the player can make, in window pixels.</summary>
+    public const int MinWidth = 180;
+
+    /// <summary>The smallest window height, in window pixels.</summary>
+    public const int MinHeight = 320;
+
+    private readonly Queue<GameKey> keys = new();
     private bool open;
-    private X11RawClicks? rawClicks;
+    private GlfwButtonLatch? clicks;
 
     private GameWindow()
     {
     }
 
-    /// <summary>Window pixels of the current size, mapped to the logical screen.</summary>
-    public LetterboxMapping Mapping => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The window's current size, mapped to the logical screen, with its framebuffer's pixels per window unit.</summary>
+    public LetterboxMapping Mapping => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { PixelScale = PixelScale };
+
+    /// <summary>
+    /// Framebuffer pixels per window unit. Only macOS sizes windows in points and gets a framebuffer of more
+    /// pixels (raylib's high-DPI mode, asked for there alone); elsewhere windows are sized in pixels.
+    /// </summary>
+    public static float PixelScale => OperatingSystem.IsMacOS() && Raylib.GetWindowScaleDPI().X is > 1f and var scale ? scale : 1f;
 
     /// <summary>True when the user asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -36,19 +49,32 @@ public sealed class GameWindow : IDisposable
     /// <summary>True when the window's framebuffer is 4× multisampled.</summary>
     public bool Multisampled { get; private init; }
 
+    /// <summary>True when a click that came and went between two frames is still seen (see <see cref="GlfwButtonLatch"/>).</summary>
+    public bool LatchesClicks => clicks is not null;
+
     /// <summary>Library name used in the native call trace.</summary>
     internal const string Library = "libraylib.so";
 
     /// <summary>Opens a resizable window; null when the platform refused, with the reason in <paramref name="failure"/>.</summary>
     public static GameWindow? Open(int width, int height, bool verbose, MultisampleMode multisample, out string? failure) =>
-        Open(width, height, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
+        Open((width, height), null, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
 
     /// <summary>
-    /// Opens the window; with <see cref="MultisampleMode.Auto"/> it opens hidden and without multisampling first,
-    /// so the renderer can be asked, and shows it when that is right or opens it again with multisampling.
-    /// Only a real GPU pays for the second opening, and it is quick there.
+    /// Opens a resizable window of <paramref name="size"/> in the middle of the screen or, without one, where
+    /// the player left it (<paramref name="saved"/>, when that is still on a screen), else as large as fits the
+    /// screen's work area; null when the platform refused, with the reason in <paramref name="failure"/>.
     /// </summary>
-    internal static GameWindow? Open(int width, int height, bool verbose, MultisampleMode mode, Func<string?, bool> wantsMultisampling, out string? failure)
+    public static GameWindow? Open((int Width, int Height)? size, DesktopRect? saved, bool verbose, MultisampleMode multisample, out string? failure) =>
+        Open(size, saved, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
+
+    /// <summary>
+    /// Opens the window hidden, places it and then shows it, so it never jumps. With
+    /// <see cref="MultisampleMode.Auto"/> it opens without multisampling first, so the renderer can be asked,
+    /// and opens again with multisampling when that is right. Only a real GPU pays for the second opening, and it
+    /// is quick there.
+    /// </summary>
+    internal static GameWindow? Open((int Width, int Height)? size, DesktopRect? saved, bool verbose, MultisampleMode mode,
+        Func<string?, bool> wantsMultisampling, out string? failure)
     {
         using var hold = X11Connection.Open(out failure);
         if (failure is not null)
@@ -56,45 +82,70 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var (width, height) = size ?? (saved is { } last ? (last.Width, last.Height) : (540, 960));
         var multisample = mode == MultisampleMode.On;
-        if (!InitWindow(width, height, multisample, hidden: mode == MultisampleMode.Auto))
+        if (!InitWindow(width, height, multisample))
         {
             failure = "no usable OpenGL 3.3 here";
             return null;
         }
         var renderer = GlInfo.RendererName();
-        if (mode == MultisampleMode.Auto)
+        if (mode == MultisampleMode.Auto && wantsMultisampling(renderer))
         {
-            multisample = wantsMultisampling(renderer);
-            // raylib keeps the flags of the first opening, so the second one is hidden too until shown here.
-            if (multisample)
+            multisample = true;
+            Raylib.CloseWindow();
+            if (!InitWindow(width, height, multisample: true))
             {
-                Raylib.CloseWindow();
-                if (!InitWindow(width, height, multisample: true, hidden: true))
-                {
-                    failure = "no usable OpenGL 3.3 with multisampling here";
-                    return null;
-                }
+                failure = "no usable OpenGL 3.3 with multisampling here";
+                return null;
             }
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        Raylib.SetWindowMinSize(180, 320);
+        if (size is null)
+        {
+            var place = WindowPlacement.Usable(saved, WorkArea.Monitors()) ?? WindowPlacement.Fit(WorkArea.OfCurrentMonitor());
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-        return new GameWindow { open = true, rawClicks = X11RawClicks.Open(), Renderer = renderer, Multisampled = multisample };
+        // Read right after the limits are set: they are how the latch finds its place in GLFW's record.
+        var clicks = GlfwButtonLatch.Attach(GlfwWindowRecord.Find(), MinWidth, MinHeight);
+        return new GameWindow { open = true, clicks = clicks, Renderer = renderer, Multisampled = multisample };
     }
 
-    private static bool InitWindow(int width, int height, bool multisample, bool hidden)
+    /// <summary>
+    /// Where the window's content is and how large, to open there next time; null in full screen or minimised,
+    /// which are not a size the player chose for the window.
+    /// </summary>
+    public DesktopRect? Placement
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        get
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized())
+            {
+                return null;
+            }
+            var at = Raylib.GetWindowPosition();
+            return new DesktopRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    private static bool InitWindow(int width, int height, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        // A Retina framebuffer on macOS. Not elsewhere: on Windows and X11 raylib's high-DPI mode scales its
+        // drawing by the monitor's scale and loses track of it once the window is resized, and GLFW already
+        // makes Windows draw at the screen's own pixels.
+        if (OperatingSystem.IsMacOS())
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
         if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
-        }
-        if (hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
         }
         Raylib.SetConfigFlags(flags);
         NativeCallTrace.Enter(Library, "InitWindow");
@@ -104,21 +155,34 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed this
-    /// frame asks of the game: Enter or Space its main button, Escape the settings.
+    /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed
+    /// since the last frame asks of the game: Enter or Space its main button, Escape the settings. Keys come from
+    /// raylib's queue of presses, which keeps a tap whose press and release fell between two frames; a second
+    /// game key of the same frame waits for the next.
     /// </summary>
     public GameKey? HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            Raylib.ToggleBorderlessWindowed();
+            if (key == KeyboardKey.F11)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            else if (KeyFor(key) is { } wanted)
+            {
+                keys.Enqueue(wanted);
+            }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
-        {
-            return GameKey.MainButton;
-        }
-        return Raylib.IsKeyPressed(KeyboardKey.Escape) ? GameKey.Settings : null;
+        return keys.TryDequeue(out var next) ? next : null;
     }
+
+    /// <summary>What a key asks of the game, if anything.</summary>
+    public static GameKey? KeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => GameKey.MainButton,
+        KeyboardKey.Escape => GameKey.Settings,
+        _ => null,
+    };
 
     /// <summary>The mouse and touch as the window reports them this frame, with the presses since the last sample.</summary>
     public PointerSample SamplePointer()
@@ -130,7 +194,7 @@ public sealed class GameWindow : IDisposable
             TouchCount: touches,
             Touch: touches > 0 ? Raylib.GetTouchPosition(0) : Vector2.Zero,
             Focused: Raylib.IsWindowFocused(),
-            Presses: rawClicks?.TakePresses() ?? 0,
+            Presses: clicks?.TakePresses() ?? 0,
             CursorInside: Raylib.IsCursorOnScreen());
     }
 
@@ -140,8 +204,7 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        rawClicks?.Dispose();
-        rawClicks = null;
+        clicks = null;
         if (open)
         {
             NativeCallTrace.Enter(Library, "CloseWindow");

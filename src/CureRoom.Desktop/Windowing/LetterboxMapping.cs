@@ -42,6 +42,22 @@ public readonly record struct LetterboxMapping
     /// <summary>Height of the logical screen in window pixels.</summary>
     public int ViewportHeight { get; }
 
+    /// <summary>
+    /// Framebuffer pixels per window unit: 1 where the window is sized in pixels (Windows, Linux), the backing
+    /// scale on macOS, where the window is sized in points and a Retina framebuffer has two pixels to each.
+    /// </summary>
+    public float PixelScale { get; init; } = 1f;
+
+    /// <summary>The framebuffer's width in pixels.</summary>
+    public int FramebufferWidth => (int)MathF.Round(WindowWidth * PixelScale);
+
+    /// <summary>The framebuffer's height in pixels.</summary>
+    public int FramebufferHeight => (int)MathF.Round(WindowHeight * PixelScale);
+
+    /// <summary>The logical screen in framebuffer pixels as GL takes a viewport: x, y from the bottom, width, height.</summary>
+    public Vector4 GlViewport => new Vector4(
+        ViewportX, WindowHeight - ViewportY - ViewportHeight, ViewportWidth, ViewportHeight) * PixelScale;
+
     /// <summary>False for a window with no area (minimised); points cannot be mapped then.</summary>
     public bool IsValid => ViewportWidth > 0 && ViewportHeight > 0;
 

@@ -32,7 +32,8 @@ public sealed class PublishedGameTests(PublishedGame game) : IDisposable
         var image = Raylib.LoadImage(shot);
         try
         {
-            Assert.Equal((540, 960), (image.Width, image.Height));
+            // The first window is as large as fits the screen, in the game's own portrait shape.
+            Assert.Equal(9 * image.Height, 16 * image.Width);
             var (colours, roomTones) = Survey(image);
             // A lit, shaded room has thousands of colours, most of them the warm pinks and creams of its walls,
             // floor, bed and patient; an empty, black or error frame has a handful.

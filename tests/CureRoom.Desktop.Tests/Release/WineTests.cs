@@ -52,7 +52,8 @@ public sealed class WineTests : IDisposable
         var image = Raylib.LoadImage(shot);
         try
         {
-            Assert.Equal((540, 960), (image.Width, image.Height));
+            // The first window is as large as fits the screen, in the game's own portrait shape.
+            Assert.Equal(9 * image.Height, 16 * image.Width);
             var (colours, roomTones) = PublishedGameTests.Survey(image);
             Assert.True(colours > 2_000 && roomTones > 0.5, $"{colours} distinct colours, {roomTones:P0} of the pixels in the room's warm tones");
         }

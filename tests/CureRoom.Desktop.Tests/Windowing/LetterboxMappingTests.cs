@@ -19,6 +19,22 @@ public class LetterboxMappingTests
         Assert.Equal((x, y, w, h), (mapping.ViewportX, mapping.ViewportY, mapping.ViewportWidth, mapping.ViewportHeight));
     }
 
+    // GL counts rows from the bottom and takes framebuffer pixels: two to a point on a Retina Mac.
+    [Theory]
+    [InlineData(540, 960, 1f, 0, 0, 540, 960)]
+    [InlineData(540, 1200, 1f, 0, 120, 540, 960)]
+    [InlineData(540, 1200, 2f, 0, 240, 1080, 1920)]
+    [InlineData(800, 600, 2f, 462, 0, 676, 1200)]
+    public void The_gl_viewport_is_the_logical_screen_in_framebuffer_pixels(int width, int height, float scale, int x, int y, int w, int h)
+    {
+        var mapping = new LetterboxMapping(width, height) { PixelScale = scale };
+
+        Assert.Equal(new Vector4(x, y, w, h), mapping.GlViewport);
+        Assert.Equal(((int)(width * scale), (int)(height * scale)), (mapping.FramebufferWidth, mapping.FramebufferHeight));
+        // The pointer stays in window units, as the system reports it.
+        Assert.Equal(new Vector2(540f, 960f), mapping.ToLogical(new Vector2(width / 2f, height / 2f)));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(800, 600)]

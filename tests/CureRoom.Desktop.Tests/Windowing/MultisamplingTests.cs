@@ -42,7 +42,7 @@ public sealed class MultisamplingTests : IDisposable
         string? asked = null;
         var result = NativeThread.Run<Opened>(() =>
         {
-            using var window = GameWindow.Open(320, 240, verbose: false, MultisampleMode.Auto, renderer =>
+            using var window = GameWindow.Open((320, 240), null, verbose: false, MultisampleMode.Auto, renderer =>
             {
                 asked = renderer;
                 return true;

@@ -1,0 +1,32 @@
+using CureRoom.Desktop.Tests.Support;
+
+namespace CureRoom.Desktop.Tests.Players;
+
+// The Windows build, run under wine on a virtual display and played with xdotool: the same path through GLFW
+// that the game takes on Windows and macOS.
+public sealed class WindowsPlayerTests(WindowsBuild windows) : IClassFixture<WindowsBuild>, IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("cureroom-windows-input-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [WinePlayerTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Three_instant_inputs_in_the_idle_room_each_act_in_the_windows_build(bool keys)
+    {
+        using var game = windows.Start(QuickInputScenario.Arguments(WindowsBuild.WindowsPath(dataDir)));
+
+        QuickInputScenario.Play(game, keys);
+    }
+
+    [WinePlayerTheory]
+    [InlineData(1366, 768)]
+    public void The_first_window_of_the_windows_build_fits_a_laptop_screen_whole(int screenWidth, int screenHeight)
+    {
+        using var screen = OwnDisplay.Start(screenWidth, screenHeight);
+        using var game = windows.Start(QuickInputScenario.Arguments(WindowsBuild.WindowsPath(dataDir)), screen);
+
+        WindowSizeTests.AssertFits(game.Window, screenWidth, screenHeight);
+    }
+}
