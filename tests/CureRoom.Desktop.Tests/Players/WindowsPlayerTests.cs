@@ -1,10 +1,12 @@
+using CureRoom.Desktop.Tests.Release;
 using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.Players;
 
-// The Windows build, run under wine on a virtual display and played with xdotool: the same path through GLFW
+// The Windows download, run under wine on a virtual display and played with xdotool: the same path through GLFW
 // that the game takes on Windows and macOS.
-public sealed class WindowsPlayerTests(WindowsBuild windows) : IClassFixture<WindowsBuild>, IDisposable
+[Collection(PublishedGameCollection.Name)]
+public sealed class WindowsPlayerTests(PublishedGame windows) : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("cureroom-windows-input-").FullName;
 
@@ -15,7 +17,7 @@ public sealed class WindowsPlayerTests(WindowsBuild windows) : IClassFixture<Win
     [InlineData(true)]
     public void Three_instant_inputs_in_the_idle_room_each_act_in_the_windows_build(bool keys)
     {
-        using var game = windows.Start(QuickInputScenario.Arguments(WindowsBuild.WindowsPath(dataDir)));
+        using var game = windows.Wine.Start(QuickInputScenario.Arguments(dataDir));
 
         QuickInputScenario.Play(game, keys);
     }
@@ -25,7 +27,7 @@ public sealed class WindowsPlayerTests(WindowsBuild windows) : IClassFixture<Win
     public void The_first_window_of_the_windows_build_fits_a_laptop_screen_whole(int screenWidth, int screenHeight)
     {
         using var screen = OwnDisplay.Start(screenWidth, screenHeight);
-        using var game = windows.Start(QuickInputScenario.Arguments(WindowsBuild.WindowsPath(dataDir)), screen);
+        using var game = windows.Wine.Start(QuickInputScenario.Arguments(dataDir), screen);
 
         WindowSizeTests.AssertFits(game.Window, screenWidth, screenHeight);
     }

@@ -6,14 +6,17 @@ namespace CureRoom.Desktop.Tests.Release;
 
 /// <summary>
 /// The three downloads, made by the release script and unpacked as a player would, once for all the tests that
-/// use them (about 25 s on a quiet machine). The Linux one is also run.
+/// use them (about 25 s on a quiet machine). The Linux one is also run, and the Windows one under wine.
 /// </summary>
 public sealed class PublishedGame : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("cureroom-release-").FullName;
+    private readonly Lazy<WinePrefix> wine;
 
     public PublishedGame()
     {
+        // One prefix for all the wine tests, made by the first of them: each of them takes its own data folder.
+        wine = new(() => new WinePrefix(Path.Combine(WindowsFolder, "CureRoom.Desktop.exe")));
         if (!OperatingSystem.IsLinux())
         {
             return;
@@ -55,6 +58,9 @@ public sealed class PublishedGame : IDisposable
     /// <summary>The unpacked Linux program.</summary>
     public string Program { get; } = "";
 
+    /// <summary>The unpacked Windows program under a wine prefix of the tests' own.</summary>
+    internal WinePrefix Wine => wine.Value;
+
     /// <summary>A PATH on which no dotnet can be found.</summary>
     public string NoDotnetPath { get; } = "";
 
@@ -71,7 +77,14 @@ public sealed class PublishedGame : IDisposable
         }, TimeSpan.FromMinutes(2));
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        if (wine.IsValueCreated)
+        {
+            wine.Value.Dispose();
+        }
+        Directory.Delete(folder, recursive: true);
+    }
 
     private static string Untar(string archive, string into)
     {

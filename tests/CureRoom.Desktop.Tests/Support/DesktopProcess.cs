@@ -35,6 +35,23 @@ internal static class DesktopProcess
     public static (int ExitCode, string Output, string Error) RunFile(
         string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit)
     {
+        using var process = Process.Start(StartInfo(file, args, environment))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish within {limit}.");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>
+    /// How to start <paramref name="file"/> with its output read by the test; a null value in
+    /// <paramref name="environment"/> removes that variable.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
         {
@@ -51,15 +68,7 @@ internal static class DesktopProcess
                 start.Environment[name] = value;
             }
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish within {limit}.");
-        }
-        return (process.ExitCode, output.Result, error.Result);
+        return start;
     }
 
     private static string SignalName(int signal) => signal switch

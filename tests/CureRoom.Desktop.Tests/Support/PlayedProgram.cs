@@ -56,23 +56,7 @@ internal sealed class PlayedProgram : IDisposable
         VirtualDisplay.Hold();
         var own = display?.Environment ?? new Dictionary<string, string?>();
         environment = new Dictionary<string, string?>((environment ?? new Dictionary<string, string?>()).Concat(own));
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null)
-            {
-                start.Environment.Remove(name);
-            }
-            else
-            {
-                start.Environment[name] = value;
-            }
-        }
-        var program = new PlayedProgram(Process.Start(start)!, cleanUp, display);
+        var program = new PlayedProgram(Process.Start(DesktopProcess.StartInfo(file, args, environment))!, cleanUp, display);
         program.process.OutputDataReceived += (_, line) => program.Append(line.Data);
         program.process.ErrorDataReceived += (_, line) => program.Append(line.Data);
         program.process.BeginOutputReadLine();
