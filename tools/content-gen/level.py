@@ -36,6 +36,9 @@ EYE_STAND_BACK_COST = 20
 # enough that the close-up does not turn into a view of the floor, high enough to stay clear of the tools resting
 # low on the screen.
 WORK_TOP, WORK_BOTTOM = 800, 1200
+# Turned aside to keep a face whole, the camera keeps the work this far from the screen's sides.
+EYE_TURNS = (-8, -6, -4, -2, 2, 4, 6, 8)
+WORK_LEFT = 300
 CLIPS = ["Idle", "Pain", "Worry", "Happy"]
 Q = quat_euler([RECLINE, 0, 0])
 
@@ -62,19 +65,19 @@ def rest_on_ray(pose, sx, sy, height):
 class Pose:
     def __init__(self, name, pos, euler, fov):
         self.name, self.pos, self.euler, self.fov = name, pos, euler, fov
-    def tilted(self, degrees):
-        return Pose(self.name, self.pos, [round(self.euler[0] + degrees, 2), self.euler[1], self.euler[2]], self.fov)
+    def tilted(self, degrees, turn=0):
+        return Pose(self.name, self.pos, [round(self.euler[0] + degrees, 2), round(self.euler[1] + turn, 2), self.euler[2]], self.fov)
     def node(self):
         return node(self.name, self.pos, self.euler, comps=[{"type": "CameraHandler", "fieldOfView": self.fov}])
     def screen(self, p): return to_screen(self.pos, self.euler, self.fov, p)
     def at_screen(self, sx, sy, depth): return screen_to_world(self.pos, self.euler, self.fov, sx, sy, depth)
 
-def eye_points(patient):
-    """The patient's eyes in level space (the play model leans back by RECLINE), in every pose the emotion loops
-    key: the body breathes and bounces, the head nods, the eyes widen, squint, dart, shut into arcs or squeeze.
-    Every mesh under an eye counts, the pupil and shine that stand out in front of the white and the arcs sunk
-    into the face too, at the very corners the renderer builds it with: one piece per mesh and pose, its corners
-    and a ball round them, (centre, radius, corners)."""
+def face_pieces(patient):
+    """The patient's eyes and mouth in level space (the play model leans back by RECLINE), in every pose the
+    emotion loops key: the body breathes and bounces, the head nods, the eyes widen, squint, dart, shut into arcs
+    or squeeze. Every mesh under an eye counts, the pupil and shine that stand out in front of the white and the
+    arcs sunk into the face too, at the very corners the renderer builds it with: one piece per mesh and pose,
+    its corners and a ball round them, (feature, centre, radius, corners)."""
     model = copy.deepcopy(patient)
     # The segments the file gets on saving: the corners of the meshes the renderer builds.
     cut_round_shapes(model)
@@ -82,7 +85,7 @@ def eye_points(patient):
     for state in rig_states():
         def walk(n, path, frame, in_eye):
             frame = compose(frame, posed(n, path, state))
-            in_eye = in_eye or n.get("name") in ("EyeL", "EyeR")
+            in_eye = in_eye or (n.get("name") if n.get("name") in FEATURES else None)
             if in_eye:
                 for i, c in enumerate(n.get("components", [])):
                     if c.get("type") == "MeshRenderer":
@@ -91,12 +94,14 @@ def eye_points(patient):
                             seen.add(key)
                             corners = [apply(frame, v) for v in mesh_corners(c)]
                             centre = frame[1]
-                            out.append((centre, max(math.dist(centre, p) for p in corners), corners))
+                            out.append((in_eye, centre, max(math.dist(centre, p) for p in corners), corners))
             for child in n.get("children", []):
                 walk(child, path + "/" + child["name"], frame, in_eye)
         # The level includes the patient's template under the name "Patient", which the clips' paths start from.
-        walk(model, "Patient", LEAN, False)
+        walk(model, "Patient", LEAN, None)
     return out
+
+FEATURES = ("EyeL", "EyeR", "Mouth")
 
 def matrix(q, s=(1, 1, 1)):
     """The rotation q times the scale s as three rows."""
@@ -210,6 +215,33 @@ def eyes_clear(pose, pieces):
                 return False
     return True
 
+# A face feature cut by the screen's side or bottom edge reads badly: half an eye, a mouth as a stray stroke
+# beside an eye. Each eye and the mouth keep wholly inside the frame or wholly out of it, this many px from the
+# edge either way.
+EDGE_CLEARANCE = 12
+
+def features_whole(pose, pieces):
+    """Whether no eye nor the mouth, across all the clips' keys, reaches over a side or the bottom of the screen."""
+    cam = matrix(quat_euler(pose.euler))
+    focal = H / 2 / math.tan(math.radians(pose.fov) / 2)
+    spans = {}
+    for feature, centre, radius, _ in pieces:
+        d = sub(centre, pose.pos)
+        x, y, z = [sum(cam[k][i] * d[k] for k in range(3)) for i in range(3)]
+        if z - radius <= 0:
+            continue
+        xs = [W / 2 + (x + s * radius) / e * focal for s in (-1, 1) for e in (z - radius, z + radius)]
+        ys = [H / 2 - (y + s * radius) / e * focal for s in (-1, 1) for e in (z - radius, z + radius)]
+        lo_x, hi_x, lo_y, hi_y = spans.get(feature, (1e9, -1e9, 1e9, -1e9))
+        spans[feature] = (min(lo_x, min(xs)), max(hi_x, max(xs)), min(lo_y, min(ys)), max(hi_y, max(ys)))
+    m = EDGE_CLEARANCE
+    for lo_x, hi_x, lo_y, hi_y in spans.values():
+        if hi_y < 0 or lo_y > H:
+            continue
+        if lo_x < m and hi_x > -m or lo_x < W + m and hi_x > W - m or lo_y < H + m and hi_y > H - m:
+            return False
+    return True
+
 # The patient's round parts hide what lies behind them this much larger, for the breathing and the shiver.
 SOLID_MARGIN = 1.05
 
@@ -309,7 +341,8 @@ class Level:
         self.work = []
         self.cut_length = 1.0
         model = patients.ALL[self.patient]() if self.patient in patients.ALL else species.build(self.patient)
-        self.eyes = eye_points(model)
+        self.face = face_pieces(model)
+        self.eyes = [(c, r, corners) for feature, c, r, corners in self.face if feature != "Mouth"]
         self.solids = solid_balls(model)
         self.layout = layout.Layout(self.name)
         wide_target = world((0, 1.05, 0))
@@ -336,23 +369,34 @@ class Level:
         """The pose at(1) tilted up or down, or brought closer or farther (at(k)), by the least that takes the patient's
         eyes wholly below the bar or out of the frame while the work stays in the middle of the screen, the points
         to keep (the hollow and the tray, the loose parts on it) well inside it, and what the step places by the
-        pose in plain sight (each of sees says so of a pose)."""
+        pose in plain sight (each of sees says so of a pose). The eyes and the mouth are kept whole or out of the
+        frame at its sides and bottom too, turning the camera a little aside if need be; where nothing does, a cut
+        face is the lesser fault."""
+        for turns, whole in (((0,), True), (EYE_TURNS, True), ((0,), False)):
+            best = self.least_change(at, work, keep, sees, turns, whole)
+            if best is not None:
+                return best
+            if whole:
+                print("%-16s %-10s no pose keeps the face whole %s" % (self.name, at(1).name, "without a turn" if turns == (0,) else "at all"))
+        raise ValueError("%s %s: no tilt or distance keeps the eyes clear of the bar and the step's things in sight" % (self.name, at(1).name))
+
+    def least_change(self, at, work, keep, sees, turns, whole):
         best, cost = None, None
         y0 = at(1).screen(work)[1]
         top, bottom = min(y0, WORK_TOP), max(y0, WORK_BOTTOM)
         for farther in EYE_STAND_BACK:
             base = at(farther)
-            for i in range(int(EYE_TILT_LIMIT / EYE_TILT_STEP) + 1):
-                for degrees in ((0,) if i == 0 else (i * EYE_TILT_STEP, -i * EYE_TILT_STEP)):
-                    c = abs(degrees) + EYE_STAND_BACK_COST * abs(farther - 1)
-                    if cost is not None and c >= cost:
-                        continue
-                    p = base.tilted(degrees)
-                    if top <= p.screen(work)[1] <= bottom and all(well_inside(p, k) for k in keep) and eyes_clear(p, self.eyes) \
-                            and all(s(p) for s in sees):
-                        best, cost = p, c
-        if best is None:
-            raise ValueError("%s %s: no tilt or distance keeps the eyes clear of the bar and the step's things in sight" % (self.name, at(1).name))
+            for turn in turns:
+                for i in range(int(EYE_TILT_LIMIT / EYE_TILT_STEP) + 1):
+                    for degrees in ((0,) if i == 0 else (i * EYE_TILT_STEP, -i * EYE_TILT_STEP)):
+                        c = abs(degrees) + abs(turn) + EYE_STAND_BACK_COST * abs(farther - 1)
+                        if cost is not None and c >= cost:
+                            continue
+                        p = base.tilted(degrees, turn)
+                        x, y, _ = p.screen(work)
+                        if top <= y <= bottom and WORK_LEFT <= x <= W - WORK_LEFT and all(well_inside(p, k) for k in keep) \
+                                and eyes_clear(p, self.eyes) and all(s(p) for s in sees) and (not whole or features_whole(p, self.face)):
+                            best, cost = p, c
         return best
 
     def check(self, pose, label, p):
