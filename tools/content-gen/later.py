@@ -78,7 +78,9 @@ def patient_level(number, name, steps, cut=None, missing=()):
             sew_step(lv, step_name("Sew"), "Cut", surf(c_surface), c_az, c_el)
         elif what == "pickcut":
             item, n = spec[1], spec[2]
-            pick_step(lv, step_name("Pick" + item + "s"), items_in_cut("tools/%s.json" % item, surf(c_surface), c_az, c_el, n, 8), lift=IN_CUT_LIFT)
+            # Five splinters staggered up and down the cut cross one another on the screen: in one line they fan out.
+            stagger = 0 if item == "Splinter" and n >= 5 else 3
+            pick_step(lv, step_name("Pick" + item + "s"), items_in_cut("tools/%s.json" % item, surf(c_surface), c_az, c_el, n, 8, stagger), lift=IN_CUT_LIFT)
         elif what == "pick":
             item, (key, az, el), n = spec[1], spec[2], spec[3]
             pick_step(lv, step_name("Pick" + item + "s"), [("tools/%s.json" % item, surf(key), a, e) for a, e in ring(az, el, n)])

@@ -1,4 +1,5 @@
 """Level template builder: the patient twice (preview and play), its care items, poses, tools and steps."""
+import copy
 from rig import *
 from tools import *
 import patients, species, clips
@@ -35,6 +36,9 @@ EYE_STAND_BACK_COST = 20
 # enough that the close-up does not turn into a view of the floor, high enough to stay clear of the tools resting
 # low on the screen.
 WORK_TOP, WORK_BOTTOM = 800, 1200
+# Turned aside to keep a face whole, the camera keeps the work this far from the screen's sides.
+EYE_TURNS = (-8, -6, -4, -2, 2, 4, 6, 8)
+WORK_LEFT = 300
 CLIPS = ["Idle", "Pain", "Worry", "Happy"]
 Q = quat_euler([RECLINE, 0, 0])
 
@@ -61,30 +65,91 @@ def rest_on_ray(pose, sx, sy, height):
 class Pose:
     def __init__(self, name, pos, euler, fov):
         self.name, self.pos, self.euler, self.fov = name, pos, euler, fov
-    def tilted(self, degrees):
-        return Pose(self.name, self.pos, [round(self.euler[0] + degrees, 2), self.euler[1], self.euler[2]], self.fov)
+    def tilted(self, degrees, turn=0):
+        return Pose(self.name, self.pos, [round(self.euler[0] + degrees, 2), round(self.euler[1] + turn, 2), self.euler[2]], self.fov)
     def node(self):
         return node(self.name, self.pos, self.euler, comps=[{"type": "CameraHandler", "fieldOfView": self.fov}])
     def screen(self, p): return to_screen(self.pos, self.euler, self.fov, p)
     def at_screen(self, sx, sy, depth): return screen_to_world(self.pos, self.euler, self.fov, sx, sy, depth)
 
-def eye_points(patient):
-    """Points on the whites of the patient's eyes in level space (the play model leans back by RECLINE), in every
-    pose the emotion loops key: the body breathes and bounces, the head nods and the eyes widen and squint."""
-    out = []
+def face_pieces(patient):
+    """The patient's eyes and mouth in level space (the play model leans back by RECLINE), in every pose the
+    emotion loops key: the body breathes and bounces, the head nods, the eyes widen, squint, dart, shut into arcs
+    or squeeze. Every mesh under an eye counts, the pupil and shine that stand out in front of the white and the
+    arcs sunk into the face too, at the very corners the renderer builds it with: one piece per mesh and pose,
+    its corners and a ball round them, (feature, centre, radius, corners)."""
+    model = copy.deepcopy(patient)
+    # The segments the file gets on saving: the corners of the meshes the renderer builds.
+    cut_round_shapes(model)
+    seen, out = set(), []
     for state in rig_states():
-        def walk(n, path, chain):
-            chain = chain + [posed(n, path, state)]
-            if n.get("name") == "White" and "/Eye" in path:
-                for i in range(5):
-                    for j in range(1 if i in (0, 4) else 8):
-                        e, a = math.pi * i / 4, 2 * math.pi * j / 8
-                        out.append(world(up_chain(chain, (math.sin(e) * math.cos(a), math.cos(e), math.sin(e) * math.sin(a)))))
+        def walk(n, path, frame, in_eye):
+            frame = compose(frame, posed(n, path, state))
+            in_eye = in_eye or (n.get("name") if n.get("name") in FEATURES else None)
+            if in_eye:
+                for i, c in enumerate(n.get("components", [])):
+                    if c.get("type") == "MeshRenderer":
+                        key = (path, i) + tuple(round(v, 4) for row in frame[0] for v in row) + tuple(round(v, 4) for v in frame[1])
+                        if key not in seen:
+                            seen.add(key)
+                            corners = [apply(frame, v) for v in mesh_corners(c)]
+                            centre = frame[1]
+                            out.append((in_eye, centre, max(math.dist(centre, p) for p in corners), corners))
             for child in n.get("children", []):
-                walk(child, path + "/" + child["name"], chain)
+                walk(child, path + "/" + child["name"], frame, in_eye)
         # The level includes the patient's template under the name "Patient", which the clips' paths start from.
-        walk(patient, "Patient", [])
+        walk(model, "Patient", LEAN, None)
     return out
+
+FEATURES = ("EyeL", "EyeR", "Mouth")
+
+def matrix(q, s=(1, 1, 1)):
+    """The rotation q times the scale s as three rows."""
+    cols = [mul(rotate(q, axis), k) for axis, k in zip(((1, 0, 0), (0, 1, 0), (0, 0, 1)), s)]
+    return [tuple(col[i] for col in cols) for i in range(3)]
+
+def apply(frame, p):
+    m, t = frame
+    return tuple(sum(a * b for a, b in zip(row, p)) + o for row, o in zip(m, t))
+
+def compose(frame, n):
+    """The frame of a child node n (a transform dict) inside the given frame."""
+    s = n.get("scale", 1)
+    s = (s, s, s) if isinstance(s, (int, float)) else s
+    local = matrix(quat_euler(n.get("rotation", (0, 0, 0))), s)
+    m, t = frame
+    rows = [tuple(sum(row[k] * local[k][j] for k in range(3)) for j in range(3)) for row in m]
+    return rows, apply(frame, tuple(n.get("position", (0, 0, 0))))
+
+# The play model's own frame: it leans back in the chair.
+LEAN = (matrix(Q), (0, 0, 0))
+
+def mesh_corners(c):
+    """The vertex positions of a round primitive mesh, as the engine's mesh builder lays them out."""
+    shape, seg = c["shape"], c.get("segments", ENGINE_SEGMENTS)
+    r = c.get("radius", 0.5)
+    if shape in ("Sphere", "Capsule"):
+        stacks = max(2, seg // 2 + (seg // 2 & 1))
+        half = c.get("height", 1.0) / 2 - r if shape == "Capsule" else 0.0
+        pts = []
+        for i in range(stacks + 1):
+            t = math.pi * i / stacks
+            ys = (half, -half) if i == stacks // 2 and half > 0 else ((half if i <= stacks // 2 else -half),)
+            for j in range(seg):
+                f = 2 * math.pi * j / seg
+                for y in ys:
+                    pts.append((math.sin(t) * math.cos(f) * r, math.cos(t) * r + y, math.sin(t) * math.sin(f) * r))
+        return pts
+    if shape == "Torus":
+        tube, tr = max(4, (seg // 2 + 3) // 4 * 4), c["tubeRadius"]
+        pts = []
+        for i in range(seg):
+            u = 2 * math.pi * i / seg
+            for k in range(tube):
+                v = 2 * math.pi * k / tube
+                pts.append((math.cos(u) * (r + math.cos(v) * tr), math.sin(v) * tr, math.sin(u) * (r + math.cos(v) * tr)))
+        return pts
+    raise ValueError("no corners for an eye's %s" % shape)
 
 def rig_states():
     """The rig's channels at every key time of every emotion loop: {(path, property): value}."""
@@ -122,14 +187,143 @@ def well_inside(pose, p):
     x, y, z = pose.screen(p)
     return z > 0 and KEEP_INSIDE <= x <= W - KEEP_INSIDE and BAR_BOTTOM + KEEP_INSIDE <= y <= H - KEEP_INSIDE
 
-def eyes_clear(pose, points):
-    """No eye point on the screen, across its width, from a little above its top to a little below the bar."""
+def eyes_clear(pose, pieces):
+    """No eye corner on the screen, across its width, from a little above its top to a little below the bar. A
+    piece whose ball lies wholly off that band is passed over without looking at its corners."""
     m = EYE_CLEARANCE
-    for p in points:
-        x, y, z = pose.screen(p)
-        if z > 0 and -m <= x <= W + m and -m <= y <= BAR_BOTTOM + m:
+    cam = matrix(quat_euler(pose.euler))
+    focal = H / 2 / math.tan(math.radians(pose.fov) / 2)
+    def local(p):
+        d = sub(p, pose.pos)
+        return [sum(cam[k][i] * d[k] for k in range(3)) for i in range(3)]
+    # The band in the camera's frame: x / z and y / z between these.
+    x0, x1 = (-m - W / 2) / focal, (W + m - W / 2) / focal
+    y0, y1 = (H / 2 - BAR_BOTTOM - m) / focal, (H / 2 + m) / focal
+    for centre, radius, corners in pieces:
+        x, y, z = local(centre)
+        if z + radius <= 0:
+            continue
+        if z - radius > 0:
+            near, far = z - radius, z + radius
+            xs = [(x + s * radius) / d for s in (-1, 1) for d in (near, far)]
+            ys = [(y + s * radius) / d for s in (-1, 1) for d in (near, far)]
+            if max(xs) < x0 or min(xs) > x1 or max(ys) < y0 or min(ys) > y1:
+                continue
+        for p in corners:
+            x, y, z = local(p)
+            if z > 0 and x0 <= x / z <= x1 and y0 <= y / z <= y1:
+                return False
+    return True
+
+# A face feature cut by the screen's side or bottom edge reads badly: half an eye, a mouth as a stray stroke
+# beside an eye. Each eye and the mouth keep wholly inside the frame or wholly out of it, this many px from the
+# edge either way.
+EDGE_CLEARANCE = 12
+
+def features_whole(pose, pieces):
+    """Whether no eye nor the mouth, across all the clips' keys, reaches over a side or the bottom of the screen."""
+    cam = matrix(quat_euler(pose.euler))
+    focal = H / 2 / math.tan(math.radians(pose.fov) / 2)
+    spans = {}
+    for feature, centre, radius, _ in pieces:
+        d = sub(centre, pose.pos)
+        x, y, z = [sum(cam[k][i] * d[k] for k in range(3)) for i in range(3)]
+        if z - radius <= 0:
+            continue
+        xs = [W / 2 + (x + s * radius) / e * focal for s in (-1, 1) for e in (z - radius, z + radius)]
+        ys = [H / 2 - (y + s * radius) / e * focal for s in (-1, 1) for e in (z - radius, z + radius)]
+        lo_x, hi_x, lo_y, hi_y = spans.get(feature, (1e9, -1e9, 1e9, -1e9))
+        spans[feature] = (min(lo_x, min(xs)), max(hi_x, max(xs)), min(lo_y, min(ys)), max(hi_y, max(ys)))
+    m = EDGE_CLEARANCE
+    for lo_x, hi_x, lo_y, hi_y in spans.values():
+        if hi_y < 0 or lo_y > H:
+            continue
+        if lo_x < m and hi_x > -m or lo_x < W + m and hi_x > W - m or lo_y < H + m and hi_y > H - m:
             return False
     return True
+
+# The patient's round parts hide what lies behind them this much larger, for the breathing and the shiver.
+SOLID_MARGIN = 1.05
+
+def solid_balls(patient):
+    """The patient's balls at rest in level space, as (centre, reach, the map from level space into the unit
+    ball): the feet and bodies that may stand between the camera and what a step sets down before them."""
+    out = []
+    def walk(n, frame):
+        frame = compose(frame, n)
+        for c in n.get("components", []):
+            if c.get("type") == "MeshRenderer" and c.get("shape") == "Sphere":
+                r = c.get("radius", 0.5) * SOLID_MARGIN
+                m = [tuple(v * r for v in row) for row in frame[0]]
+                reach = max(math.sqrt(sum(m[i][j] ** 2 for i in range(3))) for j in range(3))
+                out.append((frame[1], reach, inverse(m)))
+        for child in n.get("children", []):
+            walk(child, frame)
+    walk(patient, LEAN)
+    return out
+
+def inverse(m):
+    (a, b, c), (d, e, f), (g, h, i) = m
+    det = a * (e * i - f * h) - b * (d * i - f * g) + c * (d * h - e * g)
+    return [((e * i - f * h) / det, (c * h - b * i) / det, (b * f - c * e) / det),
+            ((f * g - d * i) / det, (a * i - c * g) / det, (c * d - a * f) / det),
+            ((d * h - e * g) / det, (b * g - a * h) / det, (a * e - b * d) / det)]
+
+def hidden_by(balls, eye, p):
+    """Whether a ball stands on the line from the eye to p."""
+    d = sub(p, eye)
+    length = math.sqrt(sum(v * v for v in d))
+    for centre, reach, inv in balls:
+        # The line's nearest approach to the ball's centre first: most balls are nowhere near it.
+        t = max(0.0, min(1.0, sum(a * b for a, b in zip(sub(centre, eye), d)) / length ** 2))
+        if math.dist(add(eye, mul(d, t)), centre) > reach:
+            continue
+        o = apply((inv, (0, 0, 0)), sub(eye, centre))
+        v = apply((inv, (0, 0, 0)), d)
+        qa, qb, qc = sum(x * x for x in v), 2 * sum(x * y for x, y in zip(o, v)), sum(x * x for x in o) - 1
+        disc = qb * qb - 4 * qa * qc
+        if disc < 0:
+            continue
+        near = (-qb - math.sqrt(disc)) / (2 * qa)
+        far = (-qb + math.sqrt(disc)) / (2 * qa)
+        if near < 1 and far > 0:
+            return True
+    return False
+
+def segment_gap(p0, p1, q0, q1):
+    """The least distance between the segments p0-p1 and q0-q1."""
+    u, v, w = sub(p1, p0), sub(q1, q0), sub(p0, q0)
+    a, b, c = sum(x * x for x in u), sum(x * y for x, y in zip(u, v)), sum(x * x for x in v)
+    d, e = sum(x * y for x, y in zip(u, w)), sum(x * y for x, y in zip(v, w))
+    den = a * c - b * b
+    s = 0.0 if den < 1e-12 else max(0.0, min(1.0, (b * e - c * d) / den))
+    t = max(0.0, min(1.0, (b * s + e) / c)) if c > 1e-12 else 0.0
+    s = max(0.0, min(1.0, (b * t - d) / a)) if a > 1e-12 else 0.0
+    return math.dist(add(p0, mul(u, s)), add(q0, mul(v, t)))
+
+# Splinters stand out of the skin this far and this thick; seen along a row, one hides the next. Each must show
+# this share of its length.
+SPLINTER_LENGTH, SPLINTER_REACH = 0.18, 0.03
+SPLINTER_SEEN = 0.6
+
+def splinters_seen(pose, sticks):
+    """Whether every splinter (base, tip) shows enough of its length past the others."""
+    for i, (base, tip) in enumerate(sticks):
+        points = [add(base, mul(sub(tip, base), k / 4)) for k in range(5)]
+        seen = sum(all(segment_gap(pose.pos, p, *other) > SPLINTER_REACH for j, other in enumerate(sticks) if j != i) for p in points)
+        if seen < SPLINTER_SEEN * len(points):
+            return False
+    return True
+
+# A dish counts as in plain sight when this share of its rim, its middle and its sockets is.
+DISH_SEEN = 0.8
+
+def dish_points(at, sockets):
+    rim = [add(at, (0.29 * math.cos(a), 0.07, 0.29 * math.sin(a))) for a in (2 * math.pi * i / 8 for i in range(8))]
+    return rim + [add(at, (0, 0.1, 0))] + [add(at, s) for s in sockets]
+
+def seen_share(balls, eye, points):
+    return sum(not hidden_by(balls, eye, p) for p in points) / len(points)
 
 # Every level written, in the order written, with its one-line description: the level table is made from it.
 SAVED = []
@@ -146,7 +340,10 @@ class Level:
         # What each step asks of the player, for the level table: (kind, detail, effort units).
         self.work = []
         self.cut_length = 1.0
-        self.eyes = eye_points(patients.ALL[self.patient]() if self.patient in patients.ALL else species.build(self.patient))
+        model = patients.ALL[self.patient]() if self.patient in patients.ALL else species.build(self.patient)
+        self.face = face_pieces(model)
+        self.eyes = [(c, r, corners) for feature, c, r, corners in self.face if feature != "Mouth"]
+        self.solids = solid_balls(model)
         self.layout = layout.Layout(self.name)
         wide_target = world((0, 1.05, 0))
         cam = add(wide_target, WIDE_OFFSET)
@@ -159,34 +356,47 @@ class Level:
         """The number of the step being added (1 is the first after the start-up)."""
         return len(self.steps) + 1
 
-    def close_pose(self, name, local_point, local_normal, distance=CLOSE_DISTANCE, target_shift=(0, 0, 0), fov=POSE_FOV, keep=()):
+    def close_pose(self, name, local_point, local_normal, distance=CLOSE_DISTANCE, target_shift=(0, 0, 0), fov=POSE_FOV, keep=(), sees=()):
         work = add(world(local_point), target_shift)
         w = add(work, (0, FACE_LIFT, 0))
         n = norm(add(world(local_normal), (0, UP_BIAS, 0)))
         def at(farther):
             cam = add(w, mul(n, distance * farther))
             return Pose(name, cam, look_euler(cam, w), fov)
-        return self.pose(self.clear_of_eyes(at, work, keep))
+        return self.pose(self.clear_of_eyes(at, work, keep, sees))
 
-    def clear_of_eyes(self, at, work, keep=()):
+    def clear_of_eyes(self, at, work, keep=(), sees=()):
         """The pose at(1) tilted up or down, or brought closer or farther (at(k)), by the least that takes the patient's
-        eyes wholly below the bar or out of the frame while the work stays in the middle of the screen and the points
-        to keep (the hollow and the tray, the loose parts on it) well inside it."""
+        eyes wholly below the bar or out of the frame while the work stays in the middle of the screen, the points
+        to keep (the hollow and the tray, the loose parts on it) well inside it, and what the step places by the
+        pose in plain sight (each of sees says so of a pose). The eyes and the mouth are kept whole or out of the
+        frame at its sides and bottom too, turning the camera a little aside if need be; where nothing does, a cut
+        face is the lesser fault."""
+        for turns, whole in (((0,), True), (EYE_TURNS, True), ((0,), False)):
+            best = self.least_change(at, work, keep, sees, turns, whole)
+            if best is not None:
+                return best
+            if whole:
+                print("%-16s %-10s no pose keeps the face whole %s" % (self.name, at(1).name, "without a turn" if turns == (0,) else "at all"))
+        raise ValueError("%s %s: no tilt or distance keeps the eyes clear of the bar and the step's things in sight" % (self.name, at(1).name))
+
+    def least_change(self, at, work, keep, sees, turns, whole):
         best, cost = None, None
         y0 = at(1).screen(work)[1]
         top, bottom = min(y0, WORK_TOP), max(y0, WORK_BOTTOM)
         for farther in EYE_STAND_BACK:
             base = at(farther)
-            for i in range(int(EYE_TILT_LIMIT / EYE_TILT_STEP) + 1):
-                for degrees in ((0,) if i == 0 else (i * EYE_TILT_STEP, -i * EYE_TILT_STEP)):
-                    c = abs(degrees) + EYE_STAND_BACK_COST * abs(farther - 1)
-                    if cost is not None and c >= cost:
-                        continue
-                    p = base.tilted(degrees)
-                    if top <= p.screen(work)[1] <= bottom and all(well_inside(p, k) for k in keep) and eyes_clear(p, self.eyes):
-                        best, cost = p, c
-        if best is None:
-            raise ValueError("%s %s: no tilt or distance keeps the eyes clear of the bar" % (self.name, at(1).name))
+            for turn in turns:
+                for i in range(int(EYE_TILT_LIMIT / EYE_TILT_STEP) + 1):
+                    for degrees in ((0,) if i == 0 else (i * EYE_TILT_STEP, -i * EYE_TILT_STEP)):
+                        c = abs(degrees) + abs(turn) + EYE_STAND_BACK_COST * abs(farther - 1)
+                        if cost is not None and c >= cost:
+                            continue
+                        p = base.tilted(degrees, turn)
+                        x, y, _ = p.screen(work)
+                        if top <= y <= bottom and WORK_LEFT <= x <= W - WORK_LEFT and all(well_inside(p, k) for k in keep) \
+                                and eyes_clear(p, self.eyes) and all(s(p) for s in sees) and (not whole or features_whole(p, self.face)):
+                            best, cost = p, c
         return best
 
     def check(self, pose, label, p):
@@ -359,9 +569,15 @@ def pick_step(lv, step, items, icon="IconTweezers", dish_screen=(790, 1420), twe
         first = first or p
     centre = tuple(sum(c) / len(items) for c in zip(*[s.point(a, e)[0] for _, s, a, e in items]))
     normal = items[0][1].point(items[0][2], items[0][3])[1]
-    pose = lv.close_pose(step, centre, normal, distance=CLOSE_DISTANCE * 1.25)
     plane = top + PLANE_LIFT
-    dish = rest_on_ray(pose, dish_screen[0], dish_screen[1], plane - 0.55)
+    dish_at = lambda pose: rest_on_ray(pose, dish_screen[0], dish_screen[1], plane - 0.55)
+    # The dish sits low before the patient, where a foot may stand between it and the camera.
+    socket_spots = DISH_SOCKETS + EXTRA_SOCKETS[:max(0, len(items) - 3)]
+    dish_seen = lambda pose: seen_share(lv.solids, pose.pos, dish_points(dish_at(pose), socket_spots)) >= DISH_SEEN
+    sticks = [(world(s.point(a, e, lift)[0]), world(s.point(a, e, lift + SPLINTER_LENGTH)[0]))
+              for t, s, a, e in items if t.endswith("Splinter.json")]
+    pose = lv.close_pose(step, centre, normal, distance=CLOSE_DISTANCE * 1.25, sees=[dish_seen, lambda pose: splinters_seen(pose, sticks)])
+    dish = dish_at(pose)
     rest = rest_on_ray(pose, tweezers_screen[0], tweezers_screen[1], plane - TWEEZERS_LIFT)
     lv.tools.append(tool_include("tools/Tweezers.json", step, rest))
     sockets = ["Steps/%s/Dish/Model/Socket%d#DropSocket" % (step, i) for i in (1, 2, 3)]
@@ -427,8 +643,8 @@ def sew_step(lv, step, cut, surface, az, el):
     lv.effort("sew", "cut x%.2g" % lv.cut_length, lv.cut_length)
     return pose
 
-def items_in_cut(template, surface, az, el, count, spread=9):
-    return [(template, surface, az + spread * (i - (count - 1) / 2), el + (3 if i % 2 else -3)) for i in range(count)]
+def items_in_cut(template, surface, az, el, count, spread=9, stagger=3):
+    return [(template, surface, az + spread * (i - (count - 1) / 2), el + (stagger if i % 2 else -stagger)) for i in range(count)]
 
 PUFF_REACH = 0.1    # a cotton puff's fluff round its socket
 

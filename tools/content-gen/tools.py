@@ -115,14 +115,16 @@ def puff():
                                ball("FluffL", "Cotton", [-0.05, -0.01, 0], 0.05),
                                ball("FluffR", "Cotton", [0.05, 0.01, 0], 0.05)])
 
+# Where the dish holds the picked items, on its floor, round its middle: seen from before and above, a socket at
+# the front would sit on the dish's middle on the screen, where the hint hand ends its way to the dish, and an
+# item put there would look like the one the hand points at.
+DISH_SOCKETS = [(-0.1, 0.09, -0.05), (0.1, 0.09, -0.04), (0, 0.09, 0.1)]
+
 def dish():
     return node("Dish", children=[
         node("Bowl", [0, 0.03, 0], None, [1, 0.35, 1], [mesh("Sphere", "DishWhite", radius=0.3)]),
         node("Rim", [0, 0.07, 0], None, None, [mesh("Torus", "DishRim", radius=0.29, tubeRadius=0.025)]),
-        node("Socket1", [-0.1, 0.09, 0.02], comps=[{"type": "DropSocket"}]),
-        node("Socket2", [0.1, 0.09, 0.03], comps=[{"type": "DropSocket"}]),
-        node("Socket3", [0, 0.09, -0.1], comps=[{"type": "DropSocket"}]),
-    ])
+    ] + [node("Socket%d" % (i + 1), list(at), comps=[{"type": "DropSocket"}]) for i, at in enumerate(DISH_SOCKETS)])
 
 def tray():
     return node("Tray", children=[

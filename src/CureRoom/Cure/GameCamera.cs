@@ -146,12 +146,14 @@ public sealed class GameCamera : Component
 
     private void Move(float deltaTime)
     {
-        if (moveComplete)
+        var target = followSource!.Node.Position;
+        var camera = cam!.Node;
+        // Arrival is reported a little short of the pose, but the camera goes on to land on it: stopped short,
+        // the framing would depend on the way it came.
+        if (moveComplete && camera.Position == target)
         {
             return;
         }
-        var target = followSource!.Node.Position;
-        var camera = cam!.Node;
         camera.Position = MathX.MoveTowards(camera.Position, target, deltaTime * moveSpeed);
         if (testing)
         {
@@ -178,6 +180,8 @@ public sealed class GameCamera : Component
         }
         if (AngleBetween(camera.Rotation, target) < ArrivalDegrees)
         {
+            // The last tenth of a degree at once: each frame turns only a share of what is left.
+            camera.Rotation = target;
             rotateComplete = true;
         }
     }

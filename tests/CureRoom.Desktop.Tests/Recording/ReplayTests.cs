@@ -76,6 +76,24 @@ public sealed partial class ReplayTests : IDisposable
         { "missing", "cannot be opened" },
     };
 
+    // The middle of the payload of the frames block that holds the file's middle: the file's very middle may fall
+    // on a block's edge, where a cut or a changed byte is another fault.
+    private static int InsideAFramesBlock(byte[] bytes)
+    {
+        // The file's start: "CUREPLAY" and the format number; then each block is its kind, length and checksum.
+        var at = 8 + sizeof(ushort);
+        while (true)
+        {
+            var length = BitConverter.ToInt32(bytes, at + 1);
+            var payload = at + 9;
+            if (bytes[at] == (byte)'F' && length > 1 && payload + length > bytes.Length / 2)
+            {
+                return payload + length / 2;
+            }
+            at = payload + length;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Faults))]
     public void A_faulty_record_is_named_with_its_fault_and_exit_3_without_a_stack_trace(string fault, string message)
@@ -86,10 +104,10 @@ public sealed partial class ReplayTests : IDisposable
         switch (fault)
         {
             case "cut in half":
-                File.WriteAllBytes(record, bytes[..(bytes.Length / 2)]);
+                File.WriteAllBytes(record, bytes[..InsideAFramesBlock(bytes)]);
                 break;
             case "a byte changed":
-                bytes[bytes.Length / 2] ^= 0x40;
+                bytes[InsideAFramesBlock(bytes)] ^= 0x40;
                 File.WriteAllBytes(record, bytes);
                 break;
             case "another build":

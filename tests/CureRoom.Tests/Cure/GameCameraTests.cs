@@ -110,6 +110,23 @@ public sealed class GameCameraTests
     }
 
     [Fact]
+    public void An_eased_camera_comes_to_rest_exactly_on_its_pose_after_reporting_arrival_short_of_it()
+    {
+        // The turn is done long before the last step of the way, which falls short of the arrival distance.
+        var marker = Marker(new Vector3(3.05f, 0f, 0f), MathX.Euler(0f, 0.5f, 0f));
+        var director = Director(marker);
+        var shortBy = float.NaN;
+        director.Complete += _ => shortBy = Vector3.Distance(stage.Camera.Node.Position, marker.Node.Position);
+        stage.Host.StepUntil(() => !float.IsNaN(shortBy), 200);
+
+        stage.Host.Step(5);
+
+        Assert.InRange(shortBy, 0.01f, 0.1f);
+        Assert.Equal(marker.Node.Position, stage.Camera.Node.Position);
+        Assert.Equal(0f, MathX.Angle(stage.Camera.Node.Rotation, MathX.LookRotation(marker.Node.Forward, Vector3.UnitY)), 1e-4f);
+    }
+
+    [Fact]
     public void Every_new_pose_is_eased_to_and_its_arrival_reported_once()
     {
         var first = Marker(new Vector3(0f, 0f, 0.5f), Quaternion.Identity);
