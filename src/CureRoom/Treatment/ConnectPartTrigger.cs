@@ -77,23 +77,8 @@ public sealed class ConnectPartTrigger : ProgressTrigger
     }
 
     // The first joint still waiting whose part is not already gliding in, else the first still waiting.
-    private ConnectionJoint? NextJoint()
-    {
-        ConnectionJoint? first = null;
-        foreach (var joint in connectionJoints)
-        {
-            if (!joint.IsAlive() || !joint.connectedPart.IsAlive())
-            {
-                continue;
-            }
-            if (!joint.connectedPart.IsConnected)
-            {
-                return joint;
-            }
-            first ??= joint;
-        }
-        return first;
-    }
+    private ConnectionJoint? NextJoint() =>
+        HintOrder.Next(connectionJoints, static joint => joint.IsAlive() && joint.connectedPart.IsAlive(), static joint => !joint.connectedPart!.IsConnected);
 
     // The tray parks only after it has arrived, so its two slides never fight.
     private void ParkWhenDone()

@@ -70,26 +70,7 @@ public sealed class DropPlace : Component
     public float DetectionDistance => detectionDistance;
 
     /// <summary>The item to drop next: the first listed one still waiting for the tweezers, else the first listed; null once all have settled.</summary>
-    public MovableItem? NextTarget
-    {
-        get
-        {
-            MovableItem? first = null;
-            foreach (var item in moveTargets)
-            {
-                if (!item.IsAlive())
-                {
-                    continue;
-                }
-                if (item.IsWaiting)
-                {
-                    return item;
-                }
-                first ??= item;
-            }
-            return first;
-        }
-    }
+    public MovableItem? NextTarget => HintOrder.Next(moveTargets, static item => item.IsAlive(), static item => item.IsWaiting);
 
     /// <summary>The tool tray.</summary>
     public ToolTray? Tray => ToolTray.Instance;
