@@ -4,7 +4,6 @@ P = "Patient/Body"
 HEAD = P + "/Head"
 ONE = [1, 1, 1]
 ZERO = [0, 0, 0]
-HIDDEN = [0.001, 0.001, 0.001]
 
 def curve(path, prop, keys, interp="Smooth"):
     return {"path": path, "property": prop, "interpolation": interp,

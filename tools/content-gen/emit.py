@@ -61,7 +61,8 @@ def write(v, ind=0, width=118):
 # r*pi^2/(2n^2)), in steps of four so the shape stays symmetric. A mesh that names its segments keeps them.
 ROUND_SHAPES = {"Sphere", "Capsule", "Cylinder", "Cone", "Torus"}
 ENGINE_SEGMENTS = 24
-HIDDEN_SCALE = 0.001
+# The scale a part rests at while no clip shows it (an open mouth, a frown, a sweat drop).
+HIDDEN = [0.001, 0.001, 0.001]
 CLOSE_UP_PIXELS_PER_UNIT = 470
 
 def segments_for(radius):
@@ -77,7 +78,7 @@ def cut_round_shapes(value, scale=1.0):
         largest = max(abs(c) for c in (s if isinstance(s, list) else [s]))
         # A part kept at the hidden scale is one a clip shows at full size (an open mouth, a frown, a sweat
         # drop): it is cut for that size, not for the speck it rests as.
-        if largest > HIDDEN_SCALE:
+        if largest > HIDDEN[0]:
             scale *= largest
         for c in value.get("components", []):
             if c.get("type") == "MeshRenderer" and c.get("shape") in ROUND_SHAPES and "segments" not in c:

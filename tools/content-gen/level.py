@@ -176,13 +176,6 @@ def posed(n, path, state):
             t[field] = state[(path, prop)]
     return t
 
-def up_chain(chain, p):
-    for n in reversed(chain):
-        s = n.get("scale", 1)
-        s = (s, s, s) if isinstance(s, (int, float)) else s
-        p = add(rotate(quat_euler(n.get("rotation", (0, 0, 0))), tuple(a * b for a, b in zip(p, s))), tuple(n.get("position", (0, 0, 0))))
-    return p
-
 def well_inside(pose, p):
     x, y, z = pose.screen(p)
     return z > 0 and KEEP_INSIDE <= x <= W - KEEP_INSIDE and BAR_BOTTOM + KEEP_INSIDE <= y <= H - KEEP_INSIDE
@@ -290,17 +283,6 @@ def hidden_by(balls, eye, p):
             return True
     return False
 
-def segment_gap(p0, p1, q0, q1):
-    """The least distance between the segments p0-p1 and q0-q1."""
-    u, v, w = sub(p1, p0), sub(q1, q0), sub(p0, q0)
-    a, b, c = sum(x * x for x in u), sum(x * y for x, y in zip(u, v)), sum(x * x for x in v)
-    d, e = sum(x * y for x, y in zip(u, w)), sum(x * y for x, y in zip(v, w))
-    den = a * c - b * b
-    s = 0.0 if den < 1e-12 else max(0.0, min(1.0, (b * e - c * d) / den))
-    t = max(0.0, min(1.0, (b * s + e) / c)) if c > 1e-12 else 0.0
-    s = max(0.0, min(1.0, (b * t - d) / a)) if a > 1e-12 else 0.0
-    return math.dist(add(p0, mul(u, s)), add(q0, mul(v, t)))
-
 # Splinters stand out of the skin this far and this thick; seen along a row, one hides the next. Each must show
 # this share of its length.
 SPLINTER_LENGTH, SPLINTER_REACH = 0.18, 0.03
@@ -310,7 +292,7 @@ def splinters_seen(pose, sticks):
     """Whether every splinter (base, tip) shows enough of its length past the others."""
     for i, (base, tip) in enumerate(sticks):
         points = [add(base, mul(sub(tip, base), k / 4)) for k in range(5)]
-        seen = sum(all(segment_gap(pose.pos, p, *other) > SPLINTER_REACH for j, other in enumerate(sticks) if j != i) for p in points)
+        seen = sum(all(layout.segment_gap(pose.pos, p, *other) > SPLINTER_REACH for j, other in enumerate(sticks) if j != i) for p in points)
         if seen < SPLINTER_SEEN * len(points):
             return False
     return True
@@ -719,8 +701,6 @@ def connect_step(lv, step, parts, icon="IconConnect", radius=90):
         tops.append(world(p)[1])
         spots.append((name, p, rot))
     centre = tuple(sum(c) / len(spots) for c in zip(*[world(s[1]) for s in spots]))
-    normal = parts[0][2].point(parts[0][3], parts[0][4])[1]
-    local_centre = tuple(sum(c) / len(spots) for c in zip(*[s[1] for s in spots]))
     # Seen from above and in front, so the tray below and the joints up on the patient share the frame.
     target = add(centre, mul(sub(TRAY_PRESENT, centre), 0.5))
     def at(farther):

@@ -2,8 +2,6 @@
 from emit import *
 import math
 
-HIDDEN = [0.001, 0.001, 0.001]
-
 def mesh(shape, material, **kw):
     c = {"type": "MeshRenderer", "shape": shape, "material": material}
     c.update(kw)
