@@ -55,10 +55,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>Library name used in the native call trace.</summary>
     internal const string Library = "libraylib.so";
 
-    /// <summary>Opens a resizable window; null when the platform refused, with the reason in <paramref name="failure"/>.</summary>
-    public static GameWindow? Open(int width, int height, bool verbose, MultisampleMode multisample, out string? failure) =>
-        Open((width, height), null, verbose, multisample, renderer => GlInfo.WantsMultisampling(multisample, renderer), out failure);
-
     /// <summary>
     /// Opens a resizable window of <paramref name="size"/> in the middle of the screen or, without one, where
     /// the player left it (<paramref name="saved"/>, when that is still on a screen), else as large as fits the

@@ -18,8 +18,7 @@ internal static partial class WorkArea
         var monitors = new List<DesktopRect>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)
         {
-            var at = Raylib.GetMonitorPosition(i);
-            monitors.Add(new DesktopRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            monitors.Add(Monitor(i));
         }
         return monitors;
     }
@@ -27,12 +26,16 @@ internal static partial class WorkArea
     /// <summary>The work area of the monitor the window is on, within that monitor.</summary>
     public static DesktopRect OfCurrentMonitor()
     {
-        var index = Raylib.GetCurrentMonitor();
-        var at = Raylib.GetMonitorPosition(index);
-        var monitor = new DesktopRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(index), Raylib.GetMonitorHeight(index));
+        var monitor = Monitor(Raylib.GetCurrentMonitor());
         var system = SystemWorkArea();
         var shared = system is { } area ? monitor.Intersect(area) : default;
         return shared.Width > 0 ? shared : monitor;
+    }
+
+    private static DesktopRect Monitor(int index)
+    {
+        var at = Raylib.GetMonitorPosition(index);
+        return new DesktopRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(index), Raylib.GetMonitorHeight(index));
     }
 
     private static DesktopRect? SystemWorkArea()

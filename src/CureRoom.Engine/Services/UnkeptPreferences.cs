@@ -10,22 +10,19 @@ public sealed class UnkeptPreferences(IPreferenceStore below) : IPreferenceStore
     // A removed key is held as null, so the value below it stays hidden.
     private readonly Dictionary<string, object?> changed = [];
 
-    /// <summary>The store that is read and never written.</summary>
-    public IPreferenceStore Below { get; } = below;
-
     /// <inheritdoc />
-    public bool HasKey(string key) => changed.TryGetValue(key, out var value) ? value is not null : Below.HasKey(key);
+    public bool HasKey(string key) => changed.TryGetValue(key, out var value) ? value is not null : below.HasKey(key);
 
     /// <inheritdoc />
     public string GetString(string key, string fallback = "") =>
-        changed.TryGetValue(key, out var value) ? value as string ?? fallback : Below.GetString(key, fallback);
+        changed.TryGetValue(key, out var value) ? value as string ?? fallback : below.GetString(key, fallback);
 
     /// <inheritdoc />
     public void SetString(string key, string value) => changed[key] = value;
 
     /// <inheritdoc />
     public int GetInt(string key, int fallback = 0) =>
-        changed.TryGetValue(key, out var value) ? value is int number ? number : fallback : Below.GetInt(key, fallback);
+        changed.TryGetValue(key, out var value) ? value is int number ? number : fallback : below.GetInt(key, fallback);
 
     /// <inheritdoc />
     public void SetInt(string key, int value) => changed[key] = value;
@@ -39,5 +36,5 @@ public sealed class UnkeptPreferences(IPreferenceStore below) : IPreferenceStore
     }
 
     /// <inheritdoc />
-    public string? GetBackupString(string key) => Below.GetBackupString(key);
+    public string? GetBackupString(string key) => below.GetBackupString(key);
 }
