@@ -16,7 +16,7 @@ internal sealed class JsonLinesFile
     /// <summary>Lines kept while the file cannot be written; beyond this the oldest are dropped.</summary>
     public const int MaxPendingLines = 10_000;
 
-    /// <summary>The size a file grows to before it is set aside: about 850 levels of analytics events.</summary>
+    /// <summary>The size a file grows to before it is set aside: about 2,900 levels of analytics events, 1,300 of social ones.</summary>
     public const long DefaultMaxBytes = 1 << 20;
 
     private readonly List<byte[]> pending = [];
