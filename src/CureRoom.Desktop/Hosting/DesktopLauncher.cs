@@ -74,6 +74,12 @@ public static class DesktopLauncher
     {
         if (options.ReplayPath is { } replay)
         {
+            // A pipe would hold the program until something wrote into it, a device for ever: only a file is opened.
+            if (PlayReplay.NotAFile(replay) is { } notAFile)
+            {
+                error.WriteLine($"Cannot replay '{replay}': {notAFile}.");
+                return ExitCodes.NotAFile;
+            }
             // Checked before a window opens: a record that will not play is said at once.
             try
             {

@@ -12,6 +12,9 @@ public static class ExitCodes
     /// <summary>A window was wanted but there is no display to open it on.</summary>
     public const int NoDisplay = 2;
 
+    /// <summary>The path given to <c>--replay</c> is a folder, a pipe or a device, not a file: refused before anything opens it.</summary>
+    public const int NotAFile = 2;
+
     /// <summary>A play record that cannot be replayed: not a record, another build's, damaged or cut off.</summary>
     public const int BadRecord = 3;
 }

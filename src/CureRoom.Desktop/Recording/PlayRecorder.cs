@@ -49,6 +49,14 @@ public sealed class PlayRecorder
     /// <summary>Starts a record at <paramref name="path"/> around <paramref name="services"/>; null, with a warning, when the file cannot be made.</summary>
     public static PlayRecorder? TryStart(string path, PlayRecordHeader header, PlatformServices services, Logger log)
     {
+        // A pipe would hold the game until something read it, and a disk device would be written over; a
+        // character device such as /dev/null is written as a file would be.
+        var kind = PathKinds.Of(path);
+        if (kind is PathKind.Folder or PathKind.Pipe or PathKind.Socket or PathKind.BlockDevice)
+        {
+            log.Warning($"Cannot record to '{path}': it is {PathKinds.Describe(kind)}, not a file. The game runs without a record.");
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);

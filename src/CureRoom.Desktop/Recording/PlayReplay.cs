@@ -86,6 +86,9 @@ public sealed class PlayReplay : IDisposable
         return new PlayReplay(path, reader);
     }
 
+    /// <summary>Why <paramref name="path"/> cannot be a record ("it is a named pipe, not a file"), or null when it names a file or nothing.</summary>
+    public static string? NotAFile(string path) => PlayRecordReader.NotAFile(path);
+
     /// <summary>The services the replayed world uses: <paramref name="host"/>'s haptics and sound, everything else in memory and seeded from the record.</summary>
     public PlatformServices Services(PlatformServices host) => host with
     {

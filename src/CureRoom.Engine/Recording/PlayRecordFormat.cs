@@ -23,6 +23,12 @@ internal static class PlayRecordFormat
     /// <summary>A block larger than this is damage, not data.</summary>
     public const int MaxBlockBytes = 16 << 20;
 
+    /// <summary>
+    /// The most a frames block unpacks to: sixteen times what the writer gathers before it closes a block. More is
+    /// damage, or a small file made to unpack to gigabytes.
+    /// </summary>
+    public const int MaxUnpackedBlockBytes = 4 << 20;
+
     public const byte PointerDown = 0x01;
     public const byte HasPosition = 0x02;
     public const byte HasStep = 0x04;

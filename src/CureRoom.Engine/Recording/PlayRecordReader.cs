@@ -4,9 +4,12 @@ using System.Numerics;
 namespace CureRoom.Engine.Recording;
 
 /// <summary>
-/// Reads a play record frame by frame. Whatever is wrong with the file (not a record, another format,
-/// a damaged or cut-off block, a missing closing block) is a <see cref="PlayRecordException"/> whose message
-/// says what and where, for a player or a maintainer; the frames before the fault are read normally.
+/// Reads a play record frame by frame, accepting only what <see cref="PlayRecordWriter"/> writes. Whatever is
+/// wrong with the file (not a file at all, not a record, another format, a damaged or cut-off block, a block that
+/// unpacks to more than <see cref="PlayRecordFormat.MaxUnpackedBlockBytes"/>, a missing closing block, anything
+/// after it) is a <see cref="PlayRecordException"/> whose message says what and where, for a player or a
+/// maintainer; the frames before the fault are read normally. Memory stays bounded by the largest block
+/// whatever the file holds: frames are unpacked as they are read, never a whole block at once.
 /// </summary>
 public sealed class PlayRecordReader : IDisposable
 {
@@ -17,6 +20,7 @@ public sealed class PlayRecordReader : IDisposable
     private readonly BinaryReader frameReader;
     private readonly byte[] flagByte = new byte[1];
     private long framesInBlocks;
+    private long unpackedInBlock;
     private Vector2 lastPosition;
     private float lastStep;
     private readonly bool headerRead;
@@ -56,6 +60,10 @@ public sealed class PlayRecordReader : IDisposable
             {
                 Header = Header with { Platform = blockReader.ReadString(), VectorMaths = blockReader.ReadString() };
             }
+            if (block.Position != block.Length)
+            {
+                throw new FormatException("bytes after the last field");
+            }
             headerRead = true;
         }
         catch (Exception error) when (error is EndOfStreamException or FormatException or IOException)
@@ -64,7 +72,7 @@ public sealed class PlayRecordReader : IDisposable
         }
         block.SetLength(0);
         inflate = new DeflateStream(new BlockFeed(this), CompressionMode.Decompress);
-        frameReader = new BinaryReader(inflate);
+        frameReader = new BinaryReader(new UnpackedFeed(this));
     }
 
     /// <summary>The header.</summary>
@@ -76,9 +84,14 @@ public sealed class PlayRecordReader : IDisposable
     /// <summary>The closing block, once <see cref="TryRead"/> returned false.</summary>
     public PlayRecordEnd? End { get; private set; }
 
-    /// <summary>Opens <paramref name="path"/> and reads its header.</summary>
+    /// <summary>Opens <paramref name="path"/> and reads its header. Only a regular file is opened: a pipe would hold the reader until something wrote into it.</summary>
     public static PlayRecordReader Open(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        if (NotAFile(path) is { } kind)
+        {
+            throw new PlayRecordException(kind);
+        }
         FileStream file;
         try
         {
@@ -88,13 +101,31 @@ public sealed class PlayRecordReader : IDisposable
         {
             throw new PlayRecordException($"the record cannot be opened: {error.Message}");
         }
+        if (!file.CanSeek)
+        {
+            file.Dispose();
+            throw new PlayRecordException("it is not a file (it cannot be read from its start to its end)");
+        }
+        return Open(file);
+    }
+
+    /// <summary>"it is a named pipe, not a file" when <paramref name="path"/> names a folder, a pipe, a socket or a device; null for a file or nothing.</summary>
+    public static string? NotAFile(string path)
+    {
+        var kind = PathKinds.Of(path);
+        return kind is PathKind.File or PathKind.Missing ? null : $"it is {PathKinds.Describe(kind)}, not a file";
+    }
+
+    /// <summary>Reads the record in <paramref name="stream"/> (which it owns) from its header on.</summary>
+    internal static PlayRecordReader Open(Stream stream)
+    {
         try
         {
-            return new PlayRecordReader(file);
+            return new PlayRecordReader(stream);
         }
         catch
         {
-            file.Dispose();
+            stream.Dispose();
             throw;
         }
     }
@@ -111,7 +142,7 @@ public sealed class PlayRecordReader : IDisposable
         try
         {
             // The frames of all blocks are one compressed stream; its feed reads the blocks as they are needed.
-            if (inflate.Read(flagByte, 0, 1) == 0)
+            if (frameReader.Read(flagByte, 0, 1) == 0)
             {
                 if (End is null)
                 {
@@ -178,6 +209,10 @@ public sealed class PlayRecordReader : IDisposable
             var preferences = new List<PreferenceEntry>();
             PlayRecordFormat.ReadPreferences(blockReader, preferences);
             var final = PlayRecordFormat.ReadState(blockReader, shortened: false);
+            if (block.Position != block.Length)
+            {
+                throw new InvalidDataException("bytes after its last field");
+            }
             if (frames != FramesRead)
             {
                 throw new PlayRecordException($"the record's closing block counts {frames} frames but it holds {FramesRead}: it is damaged");
@@ -212,6 +247,11 @@ public sealed class PlayRecordReader : IDisposable
         {
             throw new PlayRecordException($"the block after frame {FramesRead} claims {length} bytes: the record is damaged");
         }
+        if (stream.CanSeek && length > stream.Length - stream.Position)
+        {
+            // Known short before a byte of it is read, or room is made for it.
+            throw CutOff();
+        }
         block.SetLength(length);
         block.Position = 0;
         if (stream.ReadAtLeast(block.GetBuffer().AsSpan(0, length), length, throwOnEndOfStream: false) < length)
@@ -240,10 +280,16 @@ public sealed class PlayRecordReader : IDisposable
             {
                 return 0;
             }
+            if (FramesRead != framesInBlocks)
+            {
+                // The writer ends a block after a whole frame: one cut short in the middle is damage.
+                throw new PlayRecordException($"the block after frame {FramesRead} holds other frames than it counts: the record is damaged");
+            }
             var kind = ReadBlock();
             if (kind == PlayRecordFormat.EndBlock)
             {
                 End = ReadEnd();
+                NothingAfterTheEnd();
                 return 0;
             }
             if (kind != PlayRecordFormat.FramesBlock)
@@ -259,6 +305,7 @@ public sealed class PlayRecordReader : IDisposable
                     throw new InvalidDataException("frame numbers out of order");
                 }
                 framesInBlocks += count;
+                unpackedInBlock = 0;
             }
             catch (Exception error) when (error is EndOfStreamException or InvalidDataException or FormatException)
             {
@@ -268,7 +315,41 @@ public sealed class PlayRecordReader : IDisposable
         return block.Read(buffer);
     }
 
-    private sealed class BlockFeed(PlayRecordReader reader) : Stream
+    // The closing block is the file's last byte: two records joined, or anything else after it, is not a record.
+    private void NothingAfterTheEnd()
+    {
+        Span<byte> next = stackalloc byte[PlayRecordFormat.Magic.Length];
+        var got = stream.ReadAtLeast(next, next.Length, throwOnEndOfStream: false);
+        if (got == 0)
+        {
+            return;
+        }
+        var more = stream.CanSeek ? $"{stream.Length - stream.Position + got} more bytes" : "more bytes";
+        throw new PlayRecordException(got == next.Length && next.SequenceEqual(PlayRecordFormat.Magic)
+            ? $"after its closing block (frame {FramesRead}) another record begins: two records were joined into one file; replay each from a file of its own"
+            : $"after its closing block (frame {FramesRead}) the file goes on with {more}: it is damaged, or something was added to it");
+    }
+
+    // Frames as the deflate stream unpacks them, counted: a block that unpacks past the bound is refused before
+    // its frames can take more memory, however well it compresses.
+    private int Unpack(Span<byte> buffer)
+    {
+        var room = PlayRecordFormat.MaxUnpackedBlockBytes - unpackedInBlock;
+        var read = inflate.Read(buffer[..(int)Math.Min(buffer.Length, room + 1)]);
+        unpackedInBlock += read;
+        if (unpackedInBlock > PlayRecordFormat.MaxUnpackedBlockBytes)
+        {
+            throw new PlayRecordException($"the block after frame {FramesRead} unpacks to more than {PlayRecordFormat.MaxUnpackedBlockBytes >> 20} MB: the record is damaged, or made to fill the memory");
+        }
+        return read;
+    }
+
+    private sealed class UnpackedFeed(PlayRecordReader reader) : BlockFeed(reader)
+    {
+        protected override int ReadFrom(PlayRecordReader owner, Span<byte> buffer) => owner.Unpack(buffer);
+    }
+
+    private class BlockFeed(PlayRecordReader reader) : Stream
     {
         public override bool CanRead => true;
 
@@ -284,9 +365,18 @@ public sealed class PlayRecordReader : IDisposable
             set => throw new NotSupportedException();
         }
 
-        public override int Read(byte[] buffer, int offset, int count) => reader.Feed(buffer.AsSpan(offset, count));
+        public override int Read(byte[] buffer, int offset, int count) => ReadFrom(reader, buffer.AsSpan(offset, count));
 
-        public override int Read(Span<byte> buffer) => reader.Feed(buffer);
+        public override int Read(Span<byte> buffer) => ReadFrom(reader, buffer);
+
+        // The base class would allocate a byte array for every byte.
+        public override int ReadByte()
+        {
+            Span<byte> one = stackalloc byte[1];
+            return ReadFrom(reader, one) == 0 ? -1 : one[0];
+        }
+
+        protected virtual int ReadFrom(PlayRecordReader owner, Span<byte> buffer) => owner.Feed(buffer);
 
         public override void Flush()
         {

@@ -74,6 +74,7 @@ public sealed partial class ReplayTests : IDisposable
         { "another system's maths", $"recorded on windows-x64 and this is {PlaySystem.Current.Name}, and the processor that recorded does not fuse multiply-adds" },
         { "not a record", "this is not a CureRoom play record" },
         { "missing", "cannot be opened" },
+        { "two joined", "after its closing block (frame " },
     };
 
     // The middle of the payload of the frames block that holds the file's middle: the file's very middle may fall
@@ -130,6 +131,9 @@ public sealed partial class ReplayTests : IDisposable
             case "missing":
                 File.Delete(record);
                 break;
+            case "two joined":
+                File.WriteAllBytes(record, [.. bytes, .. bytes]);
+                break;
         }
 
         var (code, output, error) = DesktopProcess.Run(["--headless", "--replay", record, "--data-dir", Path.Combine(folder, "replay")], DesktopProcess.NoDisplay());
@@ -143,6 +147,12 @@ public sealed partial class ReplayTests : IDisposable
         {
             // Refused before the first frame, never parting late.
             Assert.DoesNotContain("Replayed", output);
+        }
+        if (fault == "two joined")
+        {
+            // The first record plays to its end, then the rest of the file is refused: never "Same state as recorded."
+            Assert.Contains("another record begins: two records were joined into one file", error);
+            Assert.DoesNotContain(ReplayReport.SameLine, output);
         }
         if (fault == "cut in half")
         {
@@ -252,6 +262,39 @@ public sealed partial class ReplayTests : IDisposable
         Assert.True(File.Exists(shot));
     }
 
+    public static TheoryData<string> NotFiles => OperatingSystem.IsWindows() ? new() { "folder" } : new() { "folder", "named pipe", "/dev/null" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void A_folder_a_pipe_or_a_device_given_to_replay_is_refused_in_one_line_with_exit_2(string what)
+    {
+        var path = what switch
+        {
+            "folder" => folder,
+            "named pipe" => MakeFifo(Path.Combine(folder, "pipe.cureplay")),
+            _ => what,
+        };
+
+        var code = Run(Options(ContentCopy.Shipped, replay: path), out var output, out var error);
+
+        Assert.Equal(ExitCodes.NotAFile, code);
+        Assert.Equal($"Cannot replay '{path}': it is {(what == "/dev/null" ? "a device" : "a " + what)}, not a file.{Environment.NewLine}", error);
+        Assert.Equal("", output);
+    }
+
+    [LinuxFact]
+    public void Recording_into_a_named_pipe_costs_a_warning_and_the_game_plays_on()
+    {
+        var pipe = MakeFifo(Path.Combine(folder, "pipe.cureplay"));
+
+        // Were the pipe opened, the game would wait for ever for something to read it.
+        var (code, output, _) = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--record", pipe, "--data-dir", Path.Combine(folder, "play")], DesktopProcess.NoDisplay());
+
+        Assert.Equal(0, code);
+        Assert.Contains($"[warning] Cannot record to '{pipe}': it is a named pipe, not a file. The game runs without a record.", output);
+        Assert.Contains("Cures completed: 1", output);
+    }
+
     [LinuxFact]
     public void A_record_file_that_cannot_be_written_costs_a_warning_and_the_game_plays_on()
     {
@@ -260,6 +303,14 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("[warning] Cannot record to '/dev/full'", output);
         Assert.Contains("Cures completed: 1", output);
+    }
+
+    private static string MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
     }
 
     private static string Reached(string output) => output.Split('\n').Single(l => l.StartsWith("Reached:", StringComparison.Ordinal));

@@ -134,17 +134,20 @@ public sealed class LocalServicesTests : IDisposable
             ReadLines(LocalSocial.FileName));
     }
 
-    [Fact]
-    public void A_line_torn_by_a_crash_does_not_swallow_the_next_one()
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"event\":\"level_start\",\"params\":{}}\n")]
+    public void A_line_torn_by_a_crash_is_dropped_and_does_not_swallow_the_next_one(string whole)
     {
         Directory.CreateDirectory(folder.Data);
-        File.WriteAllText(folder.PathOf(LocalAnalytics.FileName), "{\"event\":\"level_start\",\"par");
+        File.WriteAllText(folder.PathOf(LocalAnalytics.FileName), whole + "{\"event\":\"level_start\",\"par");
         var analytics = new LocalAnalytics(folder.Data, log);
 
         analytics.ReportEvent("level_end", new Dictionary<string, object>());
         analytics.SendEventsBuffer();
 
-        Assert.Equal("{\"event\":\"level_start\",\"par\n{\"event\":\"level_end\",\"params\":{}}\n", ReadLines(LocalAnalytics.FileName));
+        Assert.Equal(whole + "{\"event\":\"level_end\",\"params\":{}}\n", ReadLines(LocalAnalytics.FileName));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("torn line", StringComparison.Ordinal));
     }
 
     [Fact]

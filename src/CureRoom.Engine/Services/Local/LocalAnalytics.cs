@@ -4,7 +4,8 @@ namespace CureRoom.Engine.Services.Local;
 
 /// <summary>
 /// An analytics service that buffers reported events and, when the buffer is sent, appends one JSON line per
-/// event to <c>analytics.jsonl</c> in the data folder: <c>{"event":"level_start","params":{...}}</c>.
+/// event to <c>analytics.jsonl</c> in the data folder: <c>{"event":"level_start","params":{...}}</c>. The file
+/// holds only whole lines and stays under 1 MiB, the one before kept as <c>analytics.1.jsonl</c>.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsService, IAnalyticsReporter, IFlushableService
 {

@@ -5,7 +5,8 @@ namespace CureRoom.Engine.Services.Local;
 /// <summary>
 /// A social SDK that appends each app event to <c>social.jsonl</c> in the data folder:
 /// <c>{"event":"fb_mobile_level_achieved","valueToSum":null,"params":{...}}</c>. It has no interface of its
-/// own, so it never covers the game.
+/// own, so it never covers the game. The file holds only whole lines and stays under 1 MiB, the one before kept
+/// as <c>social.1.jsonl</c>.
 /// </summary>
 public sealed class LocalSocial : ISocialService, IFlushableService
 {
