@@ -149,18 +149,15 @@ public sealed class DesktopCommandLine
         Root.Options.Add(StartLevel);
         Root.Options.Add(UntilStep);
         Root.Options.Add(StepShots);
-        // The parser's own --version prints the assembly's version; the log and the records name the build.
-        foreach (var option in Root.Options)
-        {
-            if (option is VersionOption version)
-            {
-                version.Action = new PrintVersion();
-            }
-        }
         foreach (var option in Root.Options)
         {
             optionNames.Add(option.Name);
             optionNames.UnionWith(option.Aliases);
+            // The parser's own --version prints the assembly's version; the log and the records name the build.
+            if (option is VersionOption version)
+            {
+                version.Action = new PrintVersion();
+            }
         }
         Root.SetAction(parse =>
         {

@@ -8,10 +8,8 @@ namespace CureRoom.Desktop.Hosting;
 /// </summary>
 public sealed class ConsoleLossWriter(TextWriter console) : TextWriter
 {
+    // Set once a write failed: nothing is written to the console after that.
     private volatile bool lost;
-
-    /// <summary>True once a write to the console failed; nothing is written to it after that.</summary>
-    public bool Lost => lost;
 
     /// <inheritdoc />
     public override Encoding Encoding => console.Encoding;
