@@ -15,6 +15,7 @@ public static class Program
         {
             WindowsConsole.AttachToParent();
         }
+        ConsoleLossWriter.Guard();
         NativeCallTrace.FromEnvironment();
         return new DesktopCommandLine(options => DesktopLauncher.RunLogged(options, DesktopGames.Factory))
             .Invoke(args);

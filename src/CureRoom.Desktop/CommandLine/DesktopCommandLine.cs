@@ -9,9 +9,21 @@ using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.CommandLine;
 
-/// <summary>The program's command line: its options, their checks and the translation into <see cref="DesktopOptions"/>.</summary>
+/// <summary>
+/// The program's command line: its options, their checks and the translation into <see cref="DesktopOptions"/>.
+/// Whatever it is given, it never throws: a fault is a line naming the option and what it takes.
+/// </summary>
 public sealed class DesktopCommandLine
 {
+    private const string ACount = "a whole number from 1 to 2147483647";
+    private const string ANumber = "a whole number from -2147483648 to 2147483647";
+    private const string AFile = "the path of a file";
+    private const string AFolder = "the path of a folder";
+
+    // Valued options are read as text and turned into values here, so each bad value is said the same way.
+    private readonly Dictionary<Option, string> takes;
+    private readonly HashSet<string> optionNames = new(StringComparer.Ordinal);
+
     private readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for saves and logs (default: user data/cureroom).",
@@ -28,13 +40,13 @@ public sealed class DesktopCommandLine
         Description = "Let the built-in player play.",
     };
 
-    private readonly Option<int?> Levels = new("--levels")
+    private readonly Option<string?> Levels = new("--levels")
     {
         Description = "Quit after N completed cures; print a summary line.",
         HelpName = "N",
     };
 
-    private readonly Option<int?> Frames = new("--frames")
+    private readonly Option<string?> Frames = new("--frames")
     {
         Description = "Quit after N frames.",
         HelpName = "N",
@@ -46,19 +58,19 @@ public sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
-    private readonly Option<int?> Seed = new("--seed")
+    private readonly Option<string?> Seed = new("--seed")
     {
         Description = "Seed the random source for a repeatable run.",
         HelpName = "N",
     };
 
-    private readonly Option<int?> StartLevel = new("--level")
+    private readonly Option<string?> StartLevel = new("--level")
     {
         Description = "Look at level N (from 1) as a returning player; the run's progress is not kept.",
         HelpName = "N",
     };
 
-    private readonly Option<int?> UntilStep = new("--until-step")
+    private readonly Option<string?> UntilStep = new("--until-step")
     {
         Description = "With --autoplay: stop playing at step K of the cure, end when its hint shows.",
         HelpName = "K",
@@ -81,11 +93,10 @@ public sealed class DesktopCommandLine
         HelpName = "PATH",
     };
 
-    private readonly Option<MultisampleMode> Msaa = new("--msaa")
+    private readonly Option<string?> Msaa = new("--msaa")
     {
         Description = "4x multisampling: auto (off on software GL), on or off.",
         HelpName = "auto|on|off",
-        DefaultValueFactory = _ => MultisampleMode.Auto,
     };
 
     private readonly Option<bool> Debug = new("--debug")
@@ -105,7 +116,7 @@ public sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
-    private readonly Option<ReplaySpeed?> Speed = new("--replay-speed")
+    private readonly Option<string?> Speed = new("--replay-speed")
     {
         Description = "Replay as recorded or fast (default: recorded in a window, fast headless).",
         HelpName = "recorded|fast",
@@ -114,11 +125,22 @@ public sealed class DesktopCommandLine
     /// <summary>Defines the command; its action hands the parsed options to <paramref name="run"/> and returns its exit code.</summary>
     public DesktopCommandLine(Func<DesktopOptions, int> run)
     {
-        Levels.Validators.Add(RequirePositive);
-        Frames.Validators.Add(RequirePositive);
-        Msaa.AcceptOnlyFromAmong("auto", "on", "off");
-        StartLevel.Validators.Add(RequirePositive);
-        UntilStep.Validators.Add(RequirePositive);
+        takes = new Dictionary<Option, string>
+        {
+            [DataDir] = AFolder,
+            [Levels] = ACount,
+            [Frames] = ACount,
+            [Screenshot] = AFile,
+            [Seed] = ANumber,
+            [Font] = AFile,
+            [Msaa] = "auto, on or off",
+            [Record] = AFile,
+            [Replay] = AFile,
+            [Speed] = "recorded or fast",
+            [StartLevel] = ACount,
+            [UntilStep] = ACount,
+            [StepShots] = AFolder,
+        };
         Root = new RootCommand("CureRoom: treat a cartoon patient.")
         {
             DataDir, Headless, Autoplay, Levels, Frames, Screenshot, Seed, CheckContent, Font, Msaa, Debug,
@@ -127,39 +149,34 @@ public sealed class DesktopCommandLine
         Root.Options.Add(StartLevel);
         Root.Options.Add(UntilStep);
         Root.Options.Add(StepShots);
-        // The parser's own --version prints the assembly's version; the log and the records name the build.
         foreach (var option in Root.Options)
         {
+            optionNames.Add(option.Name);
+            optionNames.UnionWith(option.Aliases);
+            // The parser's own --version prints the assembly's version; the log and the records name the build.
             if (option is VersionOption version)
             {
                 version.Action = new PrintVersion();
             }
         }
-        Root.Validators.Add(result =>
+        Root.SetAction(parse =>
         {
-            if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
+            if (Read(parse, out var problems) is { } options)
             {
-                result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+                return run(options);
             }
-            // Without a window nobody but the built-in player can cure anyone: the run would never end.
-            if (result.GetValue(Headless) && result.GetValue(Levels) is not null && !result.GetValue(Autoplay))
-            {
-                result.AddError("--levels with --headless needs --autoplay: without a window nobody else can play.");
-            }
-            if (result.GetValue(UntilStep) is not null && !result.GetValue(Autoplay))
-            {
-                result.AddError("--until-step needs --autoplay: the built-in player is the one who stops there.");
-            }
-            CheckStepShots(result);
-            CheckReplay(result);
+            Refuse(problems, parse.InvocationConfiguration.Error);
+            return ExitCodes.BadCommandLine;
         });
-        Root.SetAction(parse => run(ToOptions(parse)));
     }
 
     /// <summary>The root command.</summary>
     public RootCommand Root { get; }
 
-    /// <summary>Parses and runs: help, errors (exit code 1) or the run itself.</summary>
+    /// <summary>
+    /// Parses and runs: help, the version, or the run itself. A command line at fault runs nothing: each fault is
+    /// one line on <paramref name="error"/>, and the exit code is <see cref="ExitCodes.BadCommandLine"/>.
+    /// </summary>
     public int Invoke(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         var configuration = new InvocationConfiguration();
@@ -171,104 +188,155 @@ public sealed class DesktopCommandLine
         {
             configuration.Error = error;
         }
-        return Root.Parse(args).Invoke(configuration);
+        var parse = Parse(args);
+        if (parse.Action is ParseErrorAction)
+        {
+            Read(parse, out var problems);
+            Refuse(problems, configuration.Error);
+            return ExitCodes.BadCommandLine;
+        }
+        return parse.Invoke(configuration);
     }
 
     /// <summary>Parses <paramref name="args"/> into options without running anything; null with the errors when they do not parse.</summary>
     public static DesktopOptions? TryParse(string[] args, out IReadOnlyList<string> errors)
     {
         var line = new DesktopCommandLine(static _ => 0);
-        var result = line.Root.Parse(args);
-        var messages = new List<string>();
-        foreach (var error in result.Errors)
-        {
-            messages.Add(error.Message);
-        }
-        errors = messages;
-        return messages.Count == 0 ? line.ToOptions(result) : null;
+        return line.Read(line.Parse(args), out errors);
     }
 
-    private DesktopOptions ToOptions(ParseResult parse)
+    // A path may start with @: no response files.
+    private ParseResult Parse(string[] args) => Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+    private static void Refuse(IReadOnlyList<string> problems, TextWriter error)
     {
+        foreach (var problem in problems)
+        {
+            error.WriteLine(problem);
+        }
+    }
+
+    // The parser's faults first: with one of them the values may not even be there to read. Then each value,
+    // then what the values ask for together.
+    private DesktopOptions? Read(ParseResult parse, out IReadOnlyList<string> problems)
+    {
+        var reader = new OptionReader(parse, takes, optionNames);
+        problems = reader.Problems;
+        if (parse.Errors.Count > 0)
+        {
+            reader.AddParseErrors();
+            return null;
+        }
+        var options = ToOptions(reader);
+        if (reader.Problems.Count == 0)
+        {
+            CheckTogether(reader, options);
+        }
+        return reader.Problems.Count == 0 ? options : null;
+    }
+
+    private DesktopOptions ToOptions(OptionReader read)
+    {
+        var stepShots = read.FullPath(StepShots, file: false);
         var game = new GameOptions(
             ContentRoot: GameFolders.ContentRoot,
-            Autoplay: parse.GetValue(Autoplay),
-            Levels: parse.GetValue(Levels),
-            Seed: parse.GetValue(Seed),
-            StartLevel: parse.GetValue(StartLevel),
-            UntilStep: parse.GetValue(UntilStep),
-            ShotEveryStep: parse.GetValue(StepShots) is not null);
-        var dataDir = parse.GetValue(DataDir);
+            Autoplay: read.Flag(Autoplay),
+            Levels: read.Number(Levels, 1),
+            Seed: read.Number(Seed, int.MinValue),
+            StartLevel: read.Number(StartLevel, 1),
+            UntilStep: read.Number(UntilStep, 1),
+            ShotEveryStep: read.Given(StepShots));
         return new DesktopOptions(
-            DataDirectory: DataFolders.Resolve(dataDir),
+            DataDirectory: read.FullPath(DataDir, file: false) ?? DataFolders.Default,
             Game: game,
-            Headless: parse.GetValue(Headless),
-            Frames: parse.GetValue(Frames),
-            ScreenshotPath: parse.GetValue(Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
-            FontPath: parse.GetValue(Font),
-            Debug: parse.GetValue(Debug),
-            CheckContent: parse.GetValue(CheckContent),
-            Multisample: parse.GetValue(Msaa),
-            RecordPath: parse.GetValue(Record) is { } record ? Path.GetFullPath(record) : null,
-            ReplayPath: parse.GetValue(Replay) is { } replay ? Path.GetFullPath(replay) : null,
-            ReplaySpeed: parse.GetValue(Speed),
-            StepShotsDirectory: parse.GetValue(StepShots) is { } shots ? Path.GetFullPath(shots) : null);
+            Headless: read.Flag(Headless),
+            Frames: read.Number(Frames, 1),
+            ScreenshotPath: read.FullPath(Screenshot, file: true),
+            FontPath: read.FullPath(Font, file: true),
+            Debug: read.Flag(Debug),
+            CheckContent: read.Flag(CheckContent),
+            Multisample: read.Choice(Msaa, ("auto", MultisampleMode.Auto), ("on", MultisampleMode.On), ("off", MultisampleMode.Off)) ?? MultisampleMode.Auto,
+            RecordPath: read.FullPath(Record, file: true),
+            ReplayPath: read.FullPath(Replay, file: true),
+            ReplaySpeed: read.Choice(Speed, ("recorded", ReplaySpeed.Recorded), ("fast", ReplaySpeed.Fast)),
+            StepShotsDirectory: stepShots);
+    }
+
+    private static void CheckTogether(OptionReader read, DesktopOptions options)
+    {
+        var game = options.Game;
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            read.Add("--screenshot needs a window; it cannot be combined with --headless.");
+        }
+        // Without a window nobody but the built-in player can cure anyone: the run would never end.
+        if (options.Headless && game.Levels is not null && !game.Autoplay)
+        {
+            read.Add("--levels with --headless needs --autoplay: without a window nobody else can play.");
+        }
+        if (game.UntilStep is not null && !game.Autoplay)
+        {
+            read.Add("--until-step needs --autoplay: the built-in player is the one who stops there.");
+        }
+        CheckStepShots(read, options);
+        CheckReplay(read, options);
     }
 
     // The player waits at every step for its picture: someone has to play, there has to be a window to draw in,
     // and a record could not replay the waits.
-    private void CheckStepShots(CommandResult result)
+    private static void CheckStepShots(OptionReader read, DesktopOptions options)
     {
-        if (result.GetValue(StepShots) is null)
+        if (options.StepShotsDirectory is null)
         {
             return;
         }
-        if (!result.GetValue(Autoplay))
+        if (!options.Game.Autoplay)
         {
-            result.AddError("--step-shots needs --autoplay: the built-in player is the one who waits at every step.");
+            read.Add("--step-shots needs --autoplay: the built-in player is the one who waits at every step.");
         }
-        if (result.GetValue(Headless))
+        if (options.Headless)
         {
-            result.AddError("--step-shots needs a window; it cannot be combined with --headless.");
+            read.Add("--step-shots needs a window; it cannot be combined with --headless.");
         }
-        if (result.GetValue(UntilStep) is not null)
+        if (options.Game.UntilStep is not null)
         {
-            result.AddError("--step-shots and --until-step cannot be combined: one stops at every step, the other at one.");
+            read.Add("--step-shots and --until-step cannot be combined: one stops at every step, the other at one.");
         }
-        if (result.GetValue(Record) is not null || result.GetValue(Replay) is not null)
+        if (options.RecordPath is not null || options.ReplayPath is not null)
         {
-            result.AddError("--step-shots cannot be combined with --record or --replay.");
+            read.Add("--step-shots cannot be combined with --record or --replay.");
         }
     }
 
     // The record decides everything that shapes the play, so nothing may ask for something else.
-    private void CheckReplay(CommandResult result)
+    private static void CheckReplay(OptionReader read, DesktopOptions options)
     {
-        if (result.GetValue(Replay) is null)
+        if (options.ReplayPath is null)
         {
-            if (result.GetValue(Speed) is not null)
+            if (options.ReplaySpeed is not null)
             {
-                result.AddError("--replay-speed needs --replay.");
+                read.Add("--replay-speed needs --replay.");
             }
             return;
         }
-        if (result.GetValue(Record) is not null)
+        if (options.RecordPath is not null)
         {
-            result.AddError("--replay and --record cannot be combined.");
+            read.Add("--replay and --record cannot be combined.");
         }
+        var game = options.Game;
         foreach (var (given, name) in new (bool, string)[]
         {
-            (result.GetValue(Autoplay), "--autoplay"),
-            (result.GetValue(Seed) is not null, "--seed"),
-            (result.GetValue(Levels) is not null, "--levels"),
-            (result.GetValue(CheckContent), "--check-content"),
-            (result.GetValue(StartLevel) is not null, "--level"),
-            (result.GetValue(UntilStep) is not null, "--until-step"),
+            (game.Autoplay, "--autoplay"),
+            (game.Seed is not null, "--seed"),
+            (game.Levels is not null, "--levels"),
+            (options.CheckContent, "--check-content"),
+            (game.StartLevel is not null, "--level"),
+            (game.UntilStep is not null, "--until-step"),
         })
         {
             if (given)
             {
-                result.AddError($"--replay takes {name} from the record; leave it out.");
+                read.Add($"--replay takes {name} from the record; leave it out.");
             }
         }
     }
@@ -279,15 +347,6 @@ public sealed class DesktopCommandLine
         {
             parseResult.InvocationConfiguration.Output.WriteLine(BuildInfo.Version);
             return 0;
-        }
-    }
-
-    private static void RequirePositive(OptionResult result)
-    {
-        // A value that is not a number is the parser's to report; only a parsed one is checked here.
-        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 1)
-        {
-            result.AddError($"{result.Option.Name} must be at least 1.");
         }
     }
 }

@@ -78,7 +78,7 @@ public static class DesktopLauncher
             if (PlayReplay.NotAFile(replay) is { } notAFile)
             {
                 error.WriteLine($"Cannot replay '{replay}': {notAFile}.");
-                return ExitCodes.NotAFile;
+                return ExitCodes.BadCommandLine;
             }
             // Checked before a window opens: a record that will not play is said at once.
             try

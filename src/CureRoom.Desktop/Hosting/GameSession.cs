@@ -59,7 +59,10 @@ public sealed class GameSession
     /// <summary>How fast a replay runs.</summary>
     public ReplaySpeed Speed { get; private set; }
 
-    /// <summary>The exit code the run ends with, once <see cref="End"/> ran: a replay that parted or a faulty record is not a normal end.</summary>
+    /// <summary>
+    /// The exit code the run ends with, once <see cref="End"/> ran: a replay that parted or a faulty record is not
+    /// a normal end, nor is a run whose progress could not be saved.
+    /// </summary>
     public int ExitCode { get; private set; }
 
     /// <summary>
@@ -209,7 +212,8 @@ public sealed class GameSession
 
     /// <summary>
     /// Pauses and flushes; with <c>--levels</c> writes the summary line to <paramref name="output"/>. A record is
-    /// closed with the state reached; a replay prints what it reached, compares it and sets <see cref="ExitCode"/>.
+    /// closed with the state reached; a replay prints what it reached, compares it and sets <see cref="ExitCode"/>;
+    /// a run whose preferences could not be written sets <see cref="ExitCodes.NotSaved"/>.
     /// </summary>
     public void End(TextWriter output, TextWriter? error = null)
     {
@@ -224,6 +228,11 @@ public sealed class GameSession
         {
             ExitCode = ReplayReport.Write(replay, CurrentState(), output, error ?? output);
             replay.Dispose();
+        }
+        else if (World.Services.Preferences.SaveProblem is not null)
+        {
+            // Said by the world's last line; a script that ran the game must not take the run for a good one.
+            ExitCode = ExitCodes.NotSaved;
         }
     }
 

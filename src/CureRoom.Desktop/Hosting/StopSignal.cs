@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace CureRoom.Desktop.Hosting;
 
 /// <summary>
-/// Ctrl+C and SIGTERM end the run the way closing the window does, so the profile is flushed instead of the
-/// process dying mid-frame.
+/// Ctrl+C, SIGTERM and SIGHUP (the terminal the game was started from closed) end the run the way closing the
+/// window does, so the profile is flushed instead of the process dying mid-frame.
 /// </summary>
 public sealed class StopSignal : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class StopSignal : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             Listen(PosixSignal.SIGTERM);
+            Listen(PosixSignal.SIGHUP);
         }
     }
 

@@ -96,7 +96,7 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
-    public void Bad_command_line_exits_with_1_and_never_runs()
+    public void Bad_command_line_exits_with_2_and_never_runs()
     {
         var ran = false;
         var line = new DesktopCommandLine(_ =>
@@ -107,8 +107,68 @@ public class DesktopCommandLineTests
 
         var code = line.Invoke(["--frames", "0"], new StringWriter(), new StringWriter());
 
-        Assert.Equal(1, code);
+        Assert.Equal(ExitCodes.BadCommandLine, code);
         Assert.False(ran);
+    }
+
+    public static TheoryData<string[], string> BadValues => new()
+    {
+        { ["--levels", "abc"], "--levels takes a whole number from 1 to 2147483647, not 'abc'." },
+        { ["--levels", "99999999999"], "--levels takes a whole number from 1 to 2147483647, not '99999999999'." },
+        { ["--levels", "0"], "--levels takes a whole number from 1 to 2147483647, not '0'." },
+        { ["--frames", "-3"], "--frames takes a whole number from 1 to 2147483647, not '-3'." },
+        { ["--frames", "1.5"], "--frames takes a whole number from 1 to 2147483647, not '1.5'." },
+        { ["--frames", "Infinity"], "--frames takes a whole number from 1 to 2147483647, not 'Infinity'." },
+        { ["--frames", " 4"], "--frames takes a whole number from 1 to 2147483647, not ' 4'." },
+        { ["--frames", "0x10"], "--frames takes a whole number from 1 to 2147483647, not '0x10'." },
+        { ["--seed", "NaN"], "--seed takes a whole number from -2147483648 to 2147483647, not 'NaN'." },
+        { ["--seed", "-2147483649"], "--seed takes a whole number from -2147483648 to 2147483647, not '-2147483649'." },
+        { ["--level", "-1"], "--level takes a whole number from 1 to 2147483647, not '-1'." },
+        { ["--autoplay", "--until-step", "abc"], "--until-step takes a whole number from 1 to 2147483647, not 'abc'." },
+        { ["--msaa", "8x"], "--msaa takes auto, on or off, not '8x'." },
+        { ["--replay", "a.cureplay", "--replay-speed", "x"], "--replay-speed takes recorded or fast, not 'x'." },
+        { ["--levels", ""], "--levels takes a whole number from 1 to 2147483647, not an empty value." },
+        { ["--data-dir", ""], "--data-dir takes the path of a folder, not an empty value." },
+        { ["--data-dir", "  "], "--data-dir takes the path of a folder, not '  '." },
+        { ["--record", ""], "--record takes the path of a file, not an empty value." },
+        { ["--replay", ""], "--replay takes the path of a file, not an empty value." },
+        { ["--screenshot", ""], "--screenshot takes the path of a file, not an empty value." },
+        { ["--font", ""], "--font takes the path of a file, not an empty value." },
+        { ["--autoplay", "--step-shots", ""], "--step-shots takes the path of a folder, not an empty value." },
+        { ["--screenshot", "shots/"], "--screenshot takes the path of a file, not the folder 'shots/'." },
+        { ["--record", "."], "--record takes the path of a file, not the folder '.'." },
+        { ["--headless", "--levels"], "--levels needs a value: a whole number from 1 to 2147483647." },
+        { ["--data-dir", "--headless"], "--data-dir needs a value: the path of a folder; '--headless' is an option." },
+        { ["--seed", "--headless"], "--seed needs a value: a whole number from -2147483648 to 2147483647; '--headless' is an option." },
+        { ["--seed", "1", "--seed", "2"], "--seed is given more than once; give it once, with a whole number from -2147483648 to 2147483647." },
+        { ["--headless", "true", "--headless", "false"], "--headless is given more than once; give it once." },
+        { ["--no-such-option"], "There is no option '--no-such-option'; --help lists the options." },
+        { ["--frames", "3", "4"], "'4' is the value of no option; --help lists the options and what each takes." },
+        { ["--levels", "1\n2\u001b[2J"], "--levels takes a whole number from 1 to 2147483647, not '1?2?[2J'." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void Each_bad_value_is_one_line_that_names_its_option_and_what_it_takes(string[] args, string said)
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        var ran = false;
+
+        var code = new DesktopCommandLine(_ => { ran = true; return 0; }).Invoke(args, output, error);
+
+        Assert.Equal((ExitCodes.BadCommandLine, false, ""), (code, ran, output.ToString()));
+        Assert.Equal(said + Environment.NewLine, error.ToString());
+    }
+
+    [Fact]
+    public void A_path_may_start_with_an_at_sign()
+    {
+        // The parser would read "@x" as a file of more arguments.
+        var options = DesktopCommandLine.TryParse(["--record", "@x.cureplay", "--data-dir", "@saves"], out var errors)!;
+
+        Assert.Empty(errors);
+        Assert.Equal((Path.GetFullPath("@x.cureplay"), Path.GetFullPath("@saves")), (options.RecordPath, options.DataDirectory));
     }
 
     [Fact]

@@ -277,7 +277,7 @@ public sealed partial class ReplayTests : IDisposable
 
         var code = Run(Options(ContentCopy.Shipped, replay: path), out var output, out var error);
 
-        Assert.Equal(ExitCodes.NotAFile, code);
+        Assert.Equal(ExitCodes.BadCommandLine, code);
         Assert.Equal($"Cannot replay '{path}': it is {(what == "/dev/null" ? "a device" : "a " + what)}, not a file.{Environment.NewLine}", error);
         Assert.Equal("", output);
     }
