@@ -14,7 +14,6 @@ namespace CureRoom.Treatment;
 /// </summary>
 public sealed class PlasterAnimator : Component, IRubbing
 {
-
     /// <summary>The player of the plaster's clip.</summary>
     [Setting] public AnimationPlayer? anim;
 
