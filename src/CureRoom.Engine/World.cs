@@ -1,3 +1,4 @@
+using System.Numerics;
 using CureRoom.Engine.Input;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Mathematics;
@@ -7,7 +8,6 @@ using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
 using CureRoom.Engine.Tweens;
-using CureRoom.Engine.Ui;
 
 namespace CureRoom.Engine;
 
@@ -86,6 +86,12 @@ public sealed class World
 
     /// <summary>Components in the update list: those whose type overrides <see cref="Component.OnUpdate"/>.</summary>
     public int UpdatingCount => updating.Items.Count;
+
+    /// <summary>
+    /// Whether a press at a screen point belongs to the overlay (a button under it), so that no scene node takes
+    /// it; the overlay's registry sets it for its world.
+    /// </summary>
+    internal Func<Vector2, bool>? OverlayTakesPress { get; set; }
 
     /// <summary>The first running camera marked as main, or null.</summary>
     public Camera? MainCamera
@@ -209,8 +215,7 @@ public sealed class World
             return null;
         }
         // A press on a button belongs to the button, not to the tool behind it.
-        var widget = UiRegistry.Of(this).HitTest(Pointer.Position);
-        if (widget is not null && widget.Node.GetComponentInParent<UiButton>() is not null)
+        if (OverlayTakesPress?.Invoke(Pointer.Position) == true)
         {
             return null;
         }

@@ -17,7 +17,11 @@ public sealed class UiRegistry
     private long pressFrame = -1;
     private UiButton? pressTarget;
 
-    private UiRegistry(World world) => this.world = world;
+    private UiRegistry(World world)
+    {
+        this.world = world;
+        world.OverlayTakesPress = TakesPress;
+    }
 
     /// <summary>The registry of <paramref name="world"/>, made on first use.</summary>
     public static UiRegistry Of(World world)
@@ -69,6 +73,9 @@ public sealed class UiRegistry
         }
         return null;
     }
+
+    // A press on a button belongs to the button, not to the scene behind it.
+    private bool TakesPress(Vector2 screenPoint) => HitTest(screenPoint) is { } widget && widget.Node.GetComponentInParent<UiButton>() is not null;
 
     /// <summary>The button that this frame's press went to (resolved once per frame), or null.</summary>
     internal UiButton? PressTarget()

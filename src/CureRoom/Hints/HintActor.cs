@@ -8,7 +8,7 @@ using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
-using CureRoom.Treatment;
+using CureRoom.Tools;
 
 namespace CureRoom.Hints;
 

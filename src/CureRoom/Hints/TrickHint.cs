@@ -2,7 +2,7 @@ using System.Collections;
 using CureRoom.Core;
 using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
-using CureRoom.Treatment;
+using CureRoom.Tools;
 
 namespace CureRoom.Hints;
 

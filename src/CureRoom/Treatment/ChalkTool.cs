@@ -1,5 +1,6 @@
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Tools;
 
 namespace CureRoom.Treatment;
 

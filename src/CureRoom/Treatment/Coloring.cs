@@ -3,7 +3,6 @@ using CureRoom.Core;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
-using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
@@ -14,11 +13,13 @@ namespace CureRoom.Treatment;
 /// stays quiet. The rub sounds while the chalk travels over the patch, until it leaves the range, the press
 /// ends or the patch is coloured.
 /// </summary>
-public sealed class Coloring : Component
+public sealed class Coloring : Component, IRubbing
 {
     private const string AlphaRemap = "_AlphaRemap";
+
+    // A patch is coloured a little later than the other rubbing steps complete, and a pixel of chalk counts a tenth.
+    private const float ColouredAbove = 0.95f;
     private const float TravelFactor = 0.1f;
-    private const float CompleteAbove = 0.95f;
 
     /// <summary>The patch.</summary>
     [Setting] public MeshRenderer? render;
@@ -35,17 +36,17 @@ public sealed class Coloring : Component
     /// <summary>The counted travel that colours the patch fully.</summary>
     [Setting] public float totalDistance = 100f;
 
-    private readonly RubSound rub = new();
+    private readonly TravelMeter meter = new(ColouredAbove, TravelFactor);
     private bool inited;
-    private Vector3 lastPosition;
-    private float path;
-    private bool completed;
 
     /// <summary>The patch is coloured; raised once.</summary>
     public event Action Complete = static () => { };
 
+    /// <summary>The counted chalk travel against <see cref="totalDistance"/> as it was at <see cref="Init"/>.</summary>
+    public TravelMeter Meter => meter;
+
     /// <summary>Counted travel so far.</summary>
-    public float Path => path;
+    public float Path => meter.Travelled;
 
     /// <summary>Tints the chalk, starts counting and shows the chalk's handle.</summary>
     public void Init()
@@ -56,16 +57,17 @@ public sealed class Coloring : Component
             return;
         }
         chalk.SetColor(chalkColor);
+        meter.Length = totalDistance;
         inited = true;
         // Count from where the chalk is now: a chalk already in range must not travel from the screen's corner.
-        lastPosition = CameraExtensions.ToScreen(chalk.Node.Position);
+        meter.StartFrom(CameraExtensions.ToScreen(chalk.Node.Position));
         Extensions.Enable(chalk.Node.Parent);
     }
 
     /// <summary>Hides the chalk's handle.</summary>
     public void Clear()
     {
-        rub.Stop();
+        meter.StopRub();
         if (chalk.IsAlive())
         {
             Extensions.Disable(chalk.Node.Parent);
@@ -90,44 +92,36 @@ public sealed class Coloring : Component
     {
         if (!chalk.IsAlive())
         {
-            rub.Stop();
+            meter.StopRub();
             return;
         }
         var c = CameraExtensions.ToScreen(chalk.Node.Position);
         var s = CameraExtensions.ToScreen(Node.Position);
         if (inited && Vector3.Distance(s, c) <= actionDistance)
         {
-            var travel = Vector3.Distance(c, lastPosition);
-            path += travel * TravelFactor;
-            if (!completed)
+            var moved = meter.MoveTo(c);
+            if (!meter.Completed)
             {
                 Vibrator.Short();
             }
-            var g = path / totalDistance;
-            SetAlphaPoint(1f - g);
-            if (g > CompleteAbove && !completed)
+            SetAlphaPoint(1f - meter.Share);
+            if (meter.TryComplete(moved))
             {
-                completed = true;
-                rub.Stop();
                 Complete();
             }
-            else if (!completed && travel > 0f)
-            {
-                rub.Rub();
-            }
-            else if (travel == 0f && !World!.Pointer.Held)
+            else if (moved == 0f && !World!.Pointer.Held)
             {
                 // A chalk at rest on the patch after the press ended is no longer rubbing.
-                rub.Stop();
+                meter.StopRub();
             }
         }
         else
         {
-            rub.Stop();
+            meter.StopRub();
+            meter.StartFrom(c);
         }
-        lastPosition = c;
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => rub.Stop();
+    protected override void OnDisable() => meter.StopRub();
 }

@@ -1,37 +1,26 @@
-using CureRoom.Cure;
 using CureRoom.Engine.Scene;
 
 namespace CureRoom.Treatment;
 
 /// <summary>A colouring step: the player rubs the chalk over the patch until it is coloured.</summary>
-public sealed class ColorizeTrigger : ProgressTrigger
+public sealed class ColorizeTrigger : RubTrigger<Coloring>
 {
     /// <summary>The patch to colour.</summary>
     [Setting] public Coloring? coloring;
 
     /// <inheritdoc />
-    protected override void OnInitialize()
-    {
-        if (!coloring.IsAlive())
-        {
-            World?.Log.Error($"ColorizeTrigger on '{Name}' has no patch.");
-            return;
-        }
-        coloring.Node.SetActive(true);
-        coloring.Complete += OnColoringComplete;
-        coloring.Init();
-    }
+    public override Coloring? Rubbing => coloring;
+
+    /// <inheritdoc />
+    protected override string RubbingName => "patch";
+
+    /// <inheritdoc />
+    protected override void Prepare(Coloring rubbing) => rubbing.Node.SetActive(true);
 
     /// <inheritdoc />
     protected override void OnClear(Action complete)
     {
         coloring?.Clear();
         complete();
-    }
-
-    private void OnColoringComplete()
-    {
-        coloring!.Complete -= OnColoringComplete;
-        DoComplete();
     }
 }

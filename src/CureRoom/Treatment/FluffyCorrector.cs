@@ -2,7 +2,6 @@ using System.Numerics;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
-using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
@@ -12,9 +11,8 @@ namespace CureRoom.Treatment;
 /// and each frame of travel sounds the rub, until the correction is done; from then on rubbing still shrinks
 /// them but stays quiet.
 /// </summary>
-public sealed class FluffyCorrector : Component
+public sealed class FluffyCorrector : Component, IRubbing
 {
-    private const float CompleteAbove = 0.9f;
     private static readonly Vector3 SmallestScale = new(0.2f);
 
     /// <summary>Pointer travel, in pixels, that equals full correction.</summary>
@@ -25,15 +23,16 @@ public sealed class FluffyCorrector : Component
 
     private readonly List<Node> correct = [];
     private readonly List<MovableItem> found = [];
-    private readonly RubSound rub = new();
-    private Vector3 lastPosition;
+    private readonly TravelMeter meter = new();
     private Vector3 startsScale;
     private bool isDown;
     private int correctIndex;
-    private bool completed;
 
     /// <summary>The correction is done; raised once.</summary>
     public event Action Complete = static () => { };
+
+    /// <summary>The pointer travel gathered, in pixels, against <see cref="correctDistance"/> as it was at <see cref="Init"/>.</summary>
+    public TravelMeter Meter => meter;
 
     /// <summary>The fluffies, in hierarchy order.</summary>
     public IReadOnlyList<Node> Fluffies => correct;
@@ -53,9 +52,14 @@ public sealed class FluffyCorrector : Component
         }
     }
 
-    /// <summary>Collects the fluffies: the nodes of the active <see cref="MovableItem"/> markers on this node and below.</summary>
+    /// <summary>
+    /// Collects the fluffies (the nodes of the active <see cref="MovableItem"/> markers on this node and below) and
+    /// takes up the travel from <see cref="correctedDistance"/> towards <see cref="correctDistance"/>.
+    /// </summary>
     public void Init()
     {
+        meter.Length = correctDistance;
+        meter.Travelled = correctedDistance;
         found.Clear();
         Node.GetComponentsInChildren(includeInactive: false, found);
         foreach (var item in found)
@@ -90,40 +94,33 @@ public sealed class FluffyCorrector : Component
         var p = pointer.ScreenPosition;
         if (isDown)
         {
-            var travel = Vector3.Distance(lastPosition, p);
-            correctedDistance += travel;
-            if (!completed)
+            var moved = meter.MoveTo(p);
+            correctedDistance = meter.Travelled;
+            if (!meter.Completed)
             {
                 Vibrator.Short();
             }
-            var point = correctedDistance / correctDistance;
-            ApplyToNextFluffy(point);
-            if (point > CompleteAbove && !completed)
+            ApplyToNextFluffy(meter.Share);
+            if (meter.TryComplete(moved))
             {
-                completed = true;
-                rub.Stop();
                 Complete();
-            }
-            else if (!completed && travel > 0f)
-            {
-                rub.Rub();
             }
         }
         else
         {
-            rub.Stop();
+            meter.StopRub();
+            meter.StartFrom(p);
         }
-        lastPosition = p;
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => rub.Stop();
+    protected override void OnDisable() => meter.StopRub();
 
     private void ChangeState()
     {
         if (isDown)
         {
-            lastPosition = World?.Pointer.ScreenPosition ?? Vector3.Zero;
+            meter.StartFrom(World?.Pointer.ScreenPosition ?? Vector3.Zero);
         }
     }
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using CureRoom.Core;
 using CureRoom.Engine.Scene;
-using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
@@ -9,13 +7,11 @@ namespace CureRoom.Treatment;
 /// The progress meter of a slice or sew step: the length of the pointer's path on the screen while it is
 /// pressed, over the on-screen length of the cut between <see cref="pointA"/> and <see cref="pointB"/>. Where and
 /// in which direction the pointer moves does not matter. Every frame it raises <see cref="Progress"/>, and
-/// <see cref="Complete"/> once the ratio is above 0.9, until its owner disables it. The rub sounds on the frames
-/// the pointer travels, until the press ends, the cut is complete or the meter is disabled.
+/// <see cref="Complete"/> once its <see cref="TravelMeter"/> is full, until its owner disables it. The rub sounds
+/// on the frames the pointer travels, until the press ends, the cut is complete or the meter is disabled.
 /// </summary>
-public abstract class IncisionMeter : Component
+public abstract class IncisionMeter : Component, IRubbing
 {
-    private const float CompleteAbove = 0.9f;
-
     /// <summary>One end of the cut.</summary>
     [Setting] public Node? pointA;
 
@@ -25,12 +21,8 @@ public abstract class IncisionMeter : Component
     /// <summary>The current ratio of travel to the cut's length; not clamped.</summary>
     [Setting] public float point;
 
-    private readonly RubSound rub = new();
-    private Vector3 lastPosition;
-    private float path;
-    private float totalDistance;
+    private readonly TravelMeter meter = new();
     private bool onHold;
-    private bool measureOnPress;
 
     /// <summary>Progress of the step, 1.0 once it is complete.</summary>
     public event Action<float> Progress = static _ => { };
@@ -38,11 +30,14 @@ public abstract class IncisionMeter : Component
     /// <summary>The travel is enough: raised every frame from then on while the meter runs.</summary>
     public event Action Complete = static () => { };
 
+    /// <summary>The pointer travel gathered, in pixels, against the cut's on-screen length (measured by <see cref="Init"/> and again at the step's first press).</summary>
+    public TravelMeter Meter => meter;
+
     /// <summary>Pointer travel gathered so far, in pixels.</summary>
-    public float Path => path;
+    public float Path => meter.Travelled;
 
     /// <summary>The on-screen length of the cut, measured by <see cref="Init"/> and again at the step's first press.</summary>
-    public float TotalDistance => totalDistance;
+    public float TotalDistance => meter.Length;
 
     /// <summary>Whether the pointer is pressed; a change also restarts the measure from the pointer.</summary>
     protected bool Hold
@@ -55,7 +50,7 @@ public abstract class IncisionMeter : Component
                 return;
             }
             onHold = value;
-            lastPosition = PointerPosition;
+            meter.StartFrom(PointerPosition);
         }
     }
 
@@ -66,14 +61,11 @@ public abstract class IncisionMeter : Component
     public void Init()
     {
         OnInit();
-        path = 0f;
+        meter.Restart(PointerPosition);
         point = 0f;
         onHold = false;
-        lastPosition = PointerPosition;
-        Measure();
-        // The camera may still be easing into the step's pose now; by the first press it has arrived.
-        measureOnPress = true;
-        if (!(totalDistance > 0f))
+        meter.MeasureBetween(pointA, pointB);
+        if (!(meter.Length > 0f))
         {
             World?.Log.Warning($"The ends of the cut on '{Name}' meet on screen: the first stroke completes it.");
         }
@@ -97,53 +89,41 @@ public abstract class IncisionMeter : Component
         {
             Hold = true;
         }
-        if (onHold && measureOnPress)
+        if (onHold)
         {
-            measureOnPress = false;
-            Measure();
+            meter.Pressing();
         }
         if (pointer.Released)
         {
             Hold = false;
         }
-        var travel = 0f;
+        var moved = 0f;
         if (onHold)
         {
-            var position = pointer.ScreenPosition;
-            travel = Vector3.Distance(lastPosition, position);
-            path += travel;
-            point = Ratio();
-            lastPosition = position;
+            moved = meter.MoveTo(pointer.ScreenPosition);
+            point = meter.Share;
             OnMeasured();
         }
-        if (point > CompleteAbove)
+        if (meter.Full)
         {
-            rub.Stop();
+            meter.StopRub();
             Progress(1f);
             Complete();
             return;
         }
-        if (!onHold)
+        if (onHold)
         {
-            rub.Stop();
+            meter.Rub(moved);
         }
-        else if (travel > 0f)
+        else
         {
-            rub.Rub();
+            meter.StopRub();
         }
         Progress(point);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => rub.Stop();
-
-    private void Measure() =>
-        totalDistance = pointA.IsAlive() && pointB.IsAlive()
-            ? ScreenDistance.Between(pointA, pointB)
-            : 0f;
-
-    // Markers that meet on screen leave no length to divide by: any travel at all then counts as the whole cut.
-    private float Ratio() => totalDistance > 0f ? path / totalDistance : path > 0f ? 1f : 0f;
+    protected override void OnDisable() => meter.StopRub();
 
     private Vector3 PointerPosition => World?.Pointer.ScreenPosition ?? Vector3.Zero;
 }

@@ -1,10 +1,8 @@
 using System.Numerics;
-using CureRoom.Core;
 using CureRoom.Engine.Animation;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
-using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
@@ -14,10 +12,8 @@ namespace CureRoom.Treatment;
 /// for a short vibration, and each frame of travel sounds the rub, until the plaster is on; from then on it
 /// still follows the rubbing but stays quiet.
 /// </summary>
-public sealed class PlasterAnimator : Component
+public sealed class PlasterAnimator : Component, IRubbing
 {
-    private const float CompleteAbove = 0.9f;
-
     /// <summary>The player of the plaster's clip.</summary>
     [Setting] public AnimationPlayer? anim;
 
@@ -33,14 +29,9 @@ public sealed class PlasterAnimator : Component
     /// <summary>The other end of that stretch.</summary>
     [Setting] public Node? pointB;
 
-    private readonly RubSound rub = new();
-    private Vector3 lastPosition;
-    private float path;
-    private float totalDistance;
+    private readonly TravelMeter meter = new();
     private float clipLength;
     private AnimationState? clip;
-    private bool completed;
-    private bool measureOnPress;
 
     /// <summary>Progress of the plaster, 1.0 once it is on.</summary>
     public event Action<float> PlasterProgress = static _ => { };
@@ -48,11 +39,14 @@ public sealed class PlasterAnimator : Component
     /// <summary>The plaster is on; raised once.</summary>
     public event Action Complete = static () => { };
 
+    /// <summary>The pointer travel gathered, in pixels, against the markers' on-screen distance (measured by <see cref="Init"/> and again on the step's first pressed frame).</summary>
+    public TravelMeter Meter => meter;
+
     /// <summary>Pointer travel gathered so far, in pixels.</summary>
-    public float Path => path;
+    public float Path => meter.Travelled;
 
     /// <summary>The on-screen distance of the markers, measured by <see cref="Init"/> and again on the step's first pressed frame; 0 before.</summary>
-    public float TotalDistance => totalDistance;
+    public float TotalDistance => meter.Length;
 
     /// <summary>
     /// Starts the plaster afresh for its step and shows it: travel gathered earlier is dropped, and the markers'
@@ -60,14 +54,10 @@ public sealed class PlasterAnimator : Component
     /// </summary>
     public void Init()
     {
-        path = 0f;
         positionPoint = 0f;
-        completed = false;
-        Measure();
-        // The camera may still be easing into the step's pose now; by the first press it has arrived.
-        measureOnPress = true;
         // A press already under way counts from where the finger is now, not from wherever it last was.
-        lastPosition = World?.Pointer.ScreenPosition ?? Vector3.Zero;
+        meter.Restart(World?.Pointer.ScreenPosition ?? Vector3.Zero);
+        meter.MeasureBetween(pointA, pointB);
         Node.SetActive(true);
     }
 
@@ -104,52 +94,37 @@ public sealed class PlasterAnimator : Component
         var pointer = World!.Pointer;
         if (pointer.Pressed)
         {
-            lastPosition = pointer.ScreenPosition;
+            meter.StartFrom(pointer.ScreenPosition);
         }
-        if (pointer.Held && measureOnPress)
+        if (pointer.Held)
         {
-            measureOnPress = false;
-            Measure();
+            meter.Pressing();
         }
-        if (pointer.Held && totalDistance > 0f)
+        if (pointer.Held && meter.Length > 0f)
         {
-            var position = pointer.ScreenPosition;
-            var travel = Vector3.Distance(lastPosition, position);
-            path += travel;
-            positionPoint = MathX.Clamp01(path / totalDistance);
-            if (!completed)
+            var moved = meter.MoveTo(pointer.ScreenPosition);
+            positionPoint = MathX.Clamp01(meter.Share);
+            if (!meter.Completed)
             {
                 Vibrator.Short();
-                if (positionPoint > CompleteAbove)
+                if (meter.TryComplete(moved))
                 {
-                    completed = true;
-                    rub.Stop();
                     PlasterProgress(1f);
                     Complete();
                 }
                 else
                 {
-                    if (travel > 0f)
-                    {
-                        rub.Rub();
-                    }
                     PlasterProgress(positionPoint);
                 }
             }
-            lastPosition = position;
         }
         else
         {
-            rub.Stop();
+            meter.StopRub();
         }
         SetFrame(positionPoint);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => rub.Stop();
-
-    private void Measure() =>
-        totalDistance = pointA.IsAlive() && pointB.IsAlive()
-            ? ScreenDistance.Between(pointA, pointB)
-            : 0f;
+    protected override void OnDisable() => meter.StopRub();
 }

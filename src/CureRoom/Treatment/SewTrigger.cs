@@ -1,10 +1,9 @@
-using CureRoom.Cure;
 using CureRoom.Engine.Scene;
 
 namespace CureRoom.Treatment;
 
 /// <summary>A sew step: rubbing closes the open incision with its thread, and the step completes when it is shut.</summary>
-public sealed class SewTrigger : ProgressTrigger
+public sealed class SewTrigger : RubTrigger<SewIncision>
 {
     /// <summary>The incision being sewn.</summary>
     [Setting] public Incision? incision;
@@ -12,39 +11,39 @@ public sealed class SewTrigger : ProgressTrigger
     /// <summary>The step's meter, held inactive or disabled until the step starts.</summary>
     [Setting] public SewIncision? sewIncision;
 
+    private readonly Action<float> onSewProgress;
+
+    /// <summary>Makes a sew trigger.</summary>
+    public SewTrigger() => onSewProgress = OnSewProgress;
+
     /// <inheritdoc />
-    protected override void OnInitialize()
+    public override SewIncision? Rubbing => sewIncision;
+
+    /// <inheritdoc />
+    protected override string RubbingName => "sew meter";
+
+    /// <inheritdoc />
+    protected override void Prepare(SewIncision rubbing)
     {
-        if (!sewIncision.IsAlive())
-        {
-            World?.Log.Error($"SewTrigger on '{Name}' has no sew meter.");
-            return;
-        }
         if (incision.IsAlive() && !incision.Node.ActiveSelf)
         {
             incision.Node.SetActive(true);
         }
-        if (!sewIncision.Node.ActiveSelf)
+        if (!rubbing.Node.ActiveSelf)
         {
-            sewIncision.Node.SetActive(true);
+            rubbing.Node.SetActive(true);
         }
         incision?.SetType(IncisionType.SewCut);
-        sewIncision.Progress += OnSewProgress;
-        sewIncision.Complete += OnSewComplete;
-        sewIncision.Enabled = true;
-        sewIncision.Init();
+        rubbing.Progress += onSewProgress;
+        rubbing.Enabled = true;
     }
 
     /// <inheritdoc />
-    protected override void OnClear(Action complete) => complete();
+    protected override void Finish(SewIncision rubbing)
+    {
+        rubbing.Progress -= onSewProgress;
+        rubbing.Enabled = false;
+    }
 
     private void OnSewProgress(float progress) => incision?.Sew(progress);
-
-    private void OnSewComplete()
-    {
-        sewIncision!.Progress -= OnSewProgress;
-        sewIncision.Complete -= OnSewComplete;
-        sewIncision.Enabled = false;
-        DoComplete();
-    }
 }

@@ -1,12 +1,10 @@
-using CureRoom.Cure;
-using CureRoom.Engine.Audio;
 using CureRoom.Engine.Scene;
 using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
 
 /// <summary>A slice step: rubbing opens the incision, and the step completes with a snip when the cut is open.</summary>
-public sealed class SliceTrigger : ProgressTrigger
+public sealed class SliceTrigger : RubTrigger<SliceIncision>
 {
     /// <summary>The incision being opened; the level shows it already.</summary>
     [Setting] public Incision? incision;
@@ -14,34 +12,34 @@ public sealed class SliceTrigger : ProgressTrigger
     /// <summary>The step's meter, held inactive or disabled until the step starts.</summary>
     [Setting] public SliceIncision? sliceIncision;
 
+    private readonly Action<float> onSliceProgress;
+
+    /// <summary>Makes a slice trigger.</summary>
+    public SliceTrigger() => onSliceProgress = OnSliceProgress;
+
     /// <inheritdoc />
-    protected override void OnInitialize()
+    public override SliceIncision? Rubbing => sliceIncision;
+
+    /// <inheritdoc />
+    protected override string RubbingName => "slice meter";
+
+    /// <inheritdoc />
+    protected override void Prepare(SliceIncision rubbing)
     {
-        if (!sliceIncision.IsAlive())
-        {
-            World?.Log.Error($"SliceTrigger on '{Name}' has no slice meter.");
-            return;
-        }
-        sliceIncision.Node.SetActive(true);
+        rubbing.Node.SetActive(true);
         incision?.SetType(IncisionType.OpenCut);
-        sliceIncision.Progress += OnSliceProgress;
-        sliceIncision.Complete += OnSliceComplete;
-        sliceIncision.Enabled = true;
-        sliceIncision.Init();
+        rubbing.Progress += onSliceProgress;
+        rubbing.Enabled = true;
     }
 
     /// <inheritdoc />
-    protected override void OnClear(Action complete) => complete();
+    protected override void Finish(SliceIncision rubbing)
+    {
+        rubbing.Progress -= onSliceProgress;
+        rubbing.Clear();
+        rubbing.Enabled = false;
+        GameSounds.Play(SoundNames.Snip);
+    }
 
     private void OnSliceProgress(float progress) => incision?.Cut(progress);
-
-    private void OnSliceComplete()
-    {
-        sliceIncision!.Progress -= OnSliceProgress;
-        sliceIncision.Complete -= OnSliceComplete;
-        sliceIncision.Clear();
-        sliceIncision.Enabled = false;
-        GameSounds.Play(SoundNames.Snip);
-        DoComplete();
-    }
 }

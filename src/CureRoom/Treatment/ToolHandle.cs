@@ -3,6 +3,7 @@ using CureRoom.Core;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Tools;
 
 namespace CureRoom.Treatment;
 

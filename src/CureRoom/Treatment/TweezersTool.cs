@@ -1,4 +1,5 @@
 using CureRoom.Engine.Scene;
+using CureRoom.Tools;
 
 namespace CureRoom.Treatment;
 

@@ -7,6 +7,7 @@ using CureRoom.Engine.Ui;
 using CureRoom.Hints;
 using CureRoom.Services;
 using CureRoom.Tests.Cure;
+using CureRoom.Tools;
 using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Hints;

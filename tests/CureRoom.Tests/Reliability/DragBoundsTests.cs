@@ -5,6 +5,7 @@ using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Tests.Cure;
+using CureRoom.Tools;
 using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Reliability;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CureRoom.Cure;
+using CureRoom.Engine.Scene;
 using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Treatment;
@@ -24,35 +25,32 @@ public sealed class NineTenthsTests
 
     private readonly TreatmentScene scene = new();
 
-    // One step under test: its trigger, the length it has measured, the length it will find at the first press,
-    // how to make that a little longer, the share rubbed so far as the step reads it (the fluffies count pixels
-    // only) and the travel gathered.
-    private sealed record Rubbing(ProgressTrigger Trigger, Func<float> Measured, Func<float> AtPress, Action Lengthen, Func<float>? Share, Func<float> Travelled);
-
-    private Rubbing Build(Rub kind)
+    private (ProgressTrigger Trigger, TravelMeter Meter) Build(Rub kind) => kind switch
     {
-        switch (kind)
+        Rub.Slice => Rubbed(scene.Slice(scene.Incision())),
+        Rub.Sew => Rubbed(scene.Sew(scene.Incision())),
+        Rub.Plaster => Rubbed(scene.Plaster()),
+        _ => Rubbed(scene.Correct(1f, 1f, 1f)),
+    };
+
+    private static (ProgressTrigger, TravelMeter) Rubbed<T>(RubTrigger<T> trigger)
+        where T : Component, IRubbing => (trigger, trigger.Rubbing!.Meter);
+
+    // The length the meter will find at the first press: its markers' distance on screen, or the length it was given.
+    private float AtPress(TravelMeter meter) =>
+        meter.Ends is var (a, b) ? Vector3.Distance(scene.Screen(a.Position), scene.Screen(b.Position)) : meter.Length;
+
+    private static void Lengthen(TravelMeter meter)
+    {
+        if (meter.Ends is var (_, b))
         {
-            case Rub.Slice or Rub.Sew:
-                var incision = scene.Incision();
-                ProgressTrigger cut = kind == Rub.Sew ? scene.Sew(incision) : scene.Slice(incision);
-                IncisionMeter meter = kind == Rub.Sew ? ((SewTrigger)cut).sewIncision! : ((SliceTrigger)cut).sliceIncision!;
-                return new Rubbing(cut, () => meter.TotalDistance, () => OnScreen(meter.pointA!, meter.pointB!),
-                    () => meter.pointB!.Position += new Vector3(0.001f, 0f, 0f), () => meter.point, () => meter.Path);
-            case Rub.Plaster:
-                var plaster = scene.Plaster();
-                var animator = plaster.animator!;
-                return new Rubbing(plaster, () => animator.TotalDistance, () => OnScreen(animator.pointA!, animator.pointB!),
-                    () => animator.pointB!.Position += new Vector3(0.001f, 0f, 0f), () => animator.positionPoint, () => animator.Path);
-            default:
-                var correct = scene.Correct(1f, 1f, 1f);
-                var corrector = correct.corrector!;
-                return new Rubbing(correct, () => corrector.correctDistance, () => corrector.correctDistance,
-                    () => corrector.correctDistance += 0.001f, null, () => corrector.correctedDistance);
+            b.Position += new Vector3(0.001f, 0f, 0f);
+        }
+        else
+        {
+            meter.Length += 0.001f;
         }
     }
-
-    private float OnScreen(Engine.Scene.Node a, Engine.Scene.Node b) => Vector3.Distance(scene.Screen(a.Position), scene.Screen(b.Position));
 
     [Theory]
     [InlineData(Rub.Slice, false)]
@@ -64,16 +62,16 @@ public sealed class NineTenthsTests
     [InlineData(Rub.Plaster, true)]
     public void Exactly_nine_tenths_does_not_complete_and_the_first_pressed_frame_past_it_does_once(Rub kind, bool cameraArrivesLate)
     {
-        var step = Build(kind);
-        var completes = TreatmentScene.CountCompletes(step.Trigger);
+        var (trigger, meter) = Build(kind);
+        var completes = TreatmentScene.CountCompletes(trigger);
         scene.Host.Step();
         if (cameraArrivesLate)
         {
             // The step starts while the camera is still far back, easing in from the pose before.
             scene.Stage.Aim(EarlierPose, Vector3.Zero);
         }
-        step.Trigger.Init();
-        var measuredFarBack = step.Measured();
+        trigger.Init();
+        var measuredFarBack = meter.Length;
         if (kind != Rub.Fluffy)
         {
             scene.Host.Step();
@@ -84,11 +82,11 @@ public sealed class NineTenthsTests
         }
         // Not every length has a float travel of exactly nine tenths of it: lengthen the step until it has.
         float nineTenths;
-        while (!TreatmentScene.TryTravelFor(step.AtPress(), 0.9f, out nineTenths))
+        while (!TreatmentScene.TryTravelFor(AtPress(meter), TravelMeter.CompleteShare, out nineTenths))
         {
-            step.Lengthen();
+            Lengthen(meter);
         }
-        var needed = step.AtPress();
+        var needed = AtPress(meter);
         if (cameraArrivesLate)
         {
             Assert.True(needed > 1.5f * measuredFarBack);
@@ -96,15 +94,12 @@ public sealed class NineTenthsTests
 
         scene.Pointer.Press(new Vector2(0f, 800f));
         scene.Host.Step();
-        Assert.Equal(0f, step.Travelled());
-        Assert.Equal(needed, step.Measured());
+        Assert.Equal(0f, meter.Travelled);
+        Assert.Equal(needed, meter.Length);
         scene.Pointer.MoveTo(new Vector2(nineTenths, 800f));
         scene.Host.Step();
-        Assert.Equal(nineTenths, step.Travelled());
-        if (step.Share is { } share)
-        {
-            Assert.Equal(0.9f, share());
-        }
+        Assert.Equal(nineTenths, meter.Travelled);
+        Assert.Equal(TravelMeter.CompleteShare, meter.Share);
         Assert.Equal(0, completes());
 
         scene.Pointer.MoveTo(new Vector2(nineTenths + 1f, 800f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Scene;
 using CureRoom.Tests.Cure;
+using CureRoom.Tools;
 using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Treatment;

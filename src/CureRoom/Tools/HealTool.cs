@@ -1,6 +1,6 @@
 using CureRoom.Engine.Scene;
 
-namespace CureRoom.Treatment;
+namespace CureRoom.Tools;
 
 /// <summary>Base of the hand tools: knows whether the player has taken it in hand yet.</summary>
 public abstract class HealTool : Component
