@@ -1,4 +1,4 @@
-from emit import *
+from emit import HIDDEN, r3, save
 
 P = "Patient/Body"
 HEAD = P + "/Head"

@@ -1,5 +1,5 @@
-from emit import *
 from cast import CAST
+from emit import save
 
 def mat(name, color, **kw):
     m = {"kind": "material", "name": name, "color": color}
