@@ -1,3 +1,5 @@
+"""The emotion loops every patient's rig plays and the care pieces' clips: assets/patient-clips.json and
+assets/care-clips.json."""
 from emit import HIDDEN, r3, save
 
 P = "Patient/Body"

@@ -1,3 +1,5 @@
+"""The materials of the patients, their care and the tools (assets/materials.json), the step icons (assets/icons.json)
+and the skin colours the colouring steps bring back."""
 from cast import CAST
 from emit import save
 

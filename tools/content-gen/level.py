@@ -88,12 +88,8 @@ class Level:
 
     def model(self, name, active, care, extra=None):
         comps = [{"type": "SkeletalAnimationPlayer", "animations": CLIPS, "startAnimation": "Idle"}] + (extra or [])
-        n = {"name": name}
-        if not active: n["active"] = False
-        n["rotation"] = [RECLINE, 0, 0]
-        n["components"] = comps
-        n["children"] = [{"template": "patients/%s.json" % self.patient, "name": "Patient"}, node("Care", children=care)]
-        return n
+        patient = [{"template": "patients/%s.json" % self.patient, "name": "Patient"}, node("Care", children=care)]
+        return node(name, rot=[RECLINE, 0, 0], comps=comps, children=patient, active=None if active else False)
 
     def build(self):
         steps = [node("Start", comps=[{"type": "CureStartupAction", "cameraHandle": "Poses/Wide", "emotionState": "Scary",
@@ -101,24 +97,18 @@ class Level:
         steps += self.steps
         steps.append(node("End", comps=[{"type": "CureEndAction", "cameraHandle": "Poses/Wide", "emotionState": "Happy",
                                          "isContainsDelay": True, "delayTime": 1.5}]))
-        root = {
-            "name": self.name,
-            "components": [
-                {"type": "CureLevel", "moneyReward": self.reward, "cameraHandlerDefault": "Poses/Wide#CameraHandler",
-                 "spineController": "PlayModel#SpineController", "shacker": ".#ShakeBody",
-                 "previewModel": "PreviewModel", "playModel": "PlayModel"},
-                {"type": "ShakeBody"},
-            ],
-            "children": [
-                self.model("PreviewModel", False, []),
-                self.model("PlayModel", True, self.care,
-                           [{"type": "SpineController", "anim": "PlayModel#SkeletalAnimationPlayer"}]),
-                node("Poses", children=[p.node() for p in self.poses]),
-                node("Tools", children=self.tools),
-                node("Steps", children=steps),
-            ],
-        }
-        return root
+        return node(self.name, comps=[
+            {"type": "CureLevel", "moneyReward": self.reward, "cameraHandlerDefault": "Poses/Wide#CameraHandler",
+             "spineController": "PlayModel#SpineController", "shacker": ".#ShakeBody",
+             "previewModel": "PreviewModel", "playModel": "PlayModel"},
+            {"type": "ShakeBody"},
+        ], children=[
+            self.model("PreviewModel", False, []),
+            self.model("PlayModel", True, self.care, [{"type": "SpineController", "anim": "PlayModel#SkeletalAnimationPlayer"}]),
+            node("Poses", children=[p.node() for p in self.poses]),
+            node("Tools", children=self.tools),
+            node("Steps", children=steps),
+        ])
 
     def save(self, header):
         refused = self.layout.problems([s["name"] for s in self.steps])
