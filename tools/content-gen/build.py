@@ -14,8 +14,7 @@ SCRIPTS = ["kit.py", "clips.py", "tools.py", "patients.py", "levels.py", "gen.py
 def run(content, docs):
     env = dict(os.environ, CUREROOM_CONTENT=content, CUREROOM_DOCS=docs)
     for script in SCRIPTS:
-        args = [sys.executable, os.path.join(HERE, script)] + ([content] if script == "gen.py" else [])
-        done = subprocess.run(args, env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+        done = subprocess.run([sys.executable, os.path.join(HERE, script)], env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
         if done.returncode != 0:
             sys.stderr.write(done.stdout)
             sys.exit("%s failed" % script)

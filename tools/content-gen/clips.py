@@ -1,4 +1,6 @@
-from emit import *
+"""The emotion loops every patient's rig plays and the care pieces' clips: assets/patient-clips.json and
+assets/care-clips.json."""
+from emit import HIDDEN, r3, save
 
 P = "Patient/Body"
 HEAD = P + "/Head"

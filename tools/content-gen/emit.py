@@ -1,8 +1,10 @@
-"""Tiny JSON-with-comments writer and transform maths shared by the content generator."""
+"""The one writer of every file the content generator makes, and the transform maths its scripts share."""
 import copy, json, math, os
 
-# Writes into the repository's content/ folder unless CUREROOM_CONTENT names another.
-CONTENT = os.environ.get("CUREROOM_CONTENT", os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content"))
+# Writes into the repository's content/ and docs/ folders unless CUREROOM_CONTENT and CUREROOM_DOCS name others.
+REPO = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+CONTENT = os.environ.get("CUREROOM_CONTENT", os.path.join(REPO, "content"))
+DOCS = os.environ.get("CUREROOM_DOCS", os.path.join(REPO, "docs"))
 
 def fmt_num(v):
     if isinstance(v, bool): return "true" if v else "false"
@@ -24,19 +26,18 @@ def has_comment(v):
     if isinstance(v, list): return any(has_comment(x) for x in v)
     return False
 
-def write(v, ind=0, width=118):
+def wrapped(v, ind=0, width=118):
+    """The usual layout: a value on one line where it fits and has no comments, else opened up, // comments kept."""
     pad = "  " * ind
     s = inline(v)
     if len(s) + len(pad) <= width and not has_comment(v):
         return s
     if isinstance(v, list):
-        parts = [pad + "  " + write(x, ind + 1, width) for x in v]
+        parts = [pad + "  " + wrapped(x, ind + 1, width) for x in v]
         return "[\n" + ",\n".join(parts) + "\n" + pad + "]"
     if isinstance(v, dict):
-        lines = []
-        items = list(v.items())
         body = []
-        for k, x in items:
+        for k, x in v.items():
             if k.startswith("//"):
                 body.append(("c", x))
             else:
@@ -49,7 +50,7 @@ def write(v, ind=0, width=118):
                 out.append(pad + "  // " + b[1])
             else:
                 comma = "" if b is last else ","
-                out.append(pad + "  " + json.dumps(b[1]) + ": " + write(b[2], ind + 1, width) + comma)
+                out.append(pad + "  " + json.dumps(b[1]) + ": " + wrapped(b[2], ind + 1, width) + comma)
         return "{\n" + "\n".join(out) + "\n" + pad + "}"
     return s
 
@@ -86,15 +87,43 @@ def cut_round_shapes(value, scale=1.0):
                 if n < ENGINE_SEGMENTS: c["segments"] = n
         cut_round_shapes(value.get("children", []), scale)
 
-def save(rel, value, header=None):
+def opened_nodes(v, ind=0):
+    """The room's layout: every node opens up, one field per line, a component per line, whatever their length."""
+    pad = "  " * ind
+    if isinstance(v, dict) and "name" in v and ("children" in v or "components" in v or "template" in v or "position" in v):
+        lines = []
+        for k, x in v.items():
+            if k == "children":
+                inner = ",\n".join(pad + "    " + opened_nodes(c, ind + 2) for c in x)
+                lines.append(f'{pad}  "children": [\n{inner}\n{pad}  ]')
+            elif k == "components":
+                inner = ",\n".join(pad + "    " + json.dumps(c) for c in x)
+                lines.append(f'{pad}  "components": [\n{inner}\n{pad}  ]')
+            else:
+                lines.append(f'{pad}  {json.dumps(k)}: {json.dumps(x)}')
+        return "{\n" + ",\n".join(lines) + "\n" + pad + "}"
+    return json.dumps(v)
+
+def one_per_line(items):
+    """A list of assets, each on its own line."""
+    return "[\n" + ",\n".join("  " + json.dumps(i) for i in items) + "\n]"
+
+def save(rel, value, header=None, layout=wrapped):
+    """Writes content/<rel>: the round meshes cut by their size, the header as // lines, the value laid out by
+    layout (wrapped wraps at the page width; opened_nodes and one_per_line are the room's and the asset lists')."""
     value = copy.deepcopy(value)
     cut_round_shapes(value)
-    path = os.path.join(CONTENT, rel)
-    os.makedirs(os.path.dirname(path), exist_ok=True)
     text = ""
     if header:
         text += "".join("// " + line + "\n" for line in header.split("\n"))
-    text += write(value) + "\n"
+    save_text(os.path.join(CONTENT, rel), text + layout(value) + "\n")
+
+def save_doc(rel, text):
+    """Writes docs/<rel>, a page made from the same data as the content."""
+    save_text(os.path.join(DOCS, rel), text)
+
+def save_text(path, text):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:
         f.write(text)
 
@@ -134,11 +163,5 @@ def look_euler(frm, to):
 
 def r3(v): return [round(c, 3) for c in v]
 
+# The logical screen the UI is laid out on and the cameras project onto.
 W, H = 1080, 1920
-def to_screen(cam_pos, cam_euler, fov, p):
-    q = quat_euler(cam_euler)
-    qi = (-q[0], -q[1], -q[2], q[3])
-    local = rotate(qi, sub(p, cam_pos))
-    focal = H / 2 / math.tan(math.radians(fov) / 2)
-    d = local[2] if abs(local[2]) > 1e-6 else 1e-6
-    return (W / 2 + local[0] / d * focal, H / 2 - local[1] / d * focal, local[2])

@@ -1,20 +1,12 @@
-import json, math, os, sys
-sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+"""The room: room.json (its windows, the bedroom, the tray, the hints; its level list from catalogue.py) and the
+UI's assets, assets/ui.json, assets/ui-clips.json and assets/ui-room.json."""
+import math
 from catalogue import level_files
-OUT = sys.argv[1] if len(sys.argv) > 1 else os.environ.get("CUREROOM_CONTENT", os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content"))
+from emit import H, W, one_per_line, opened_nodes, save
+from places import LEVEL_POINT, PROGRESS_HEIGHT, PROGRESS_Y, TRAY_PARKING, TRAY_PRESENT
+from scene import mesh, node
 
 PEACH="#F9DCD6"; FLOOR="#EFC3B5"; MINT="#BDE8D6"; BUTTER="#FFE7A3"; CORAL="#FF7A6B"; PLUM="#4A2C3F"; WHITE="#FFFFFF"
-
-def node(name, comps=None, children=None, pos=None, rot=None, scale=None, active=None, template=None):
-    n = {"name": name}
-    if template: n["template"] = template
-    if active is not None: n["active"] = active
-    if pos is not None: n["position"] = pos
-    if rot is not None: n["rotation"] = rot
-    if scale is not None: n["scale"] = scale
-    if comps: n["components"] = comps
-    if children: n["children"] = children
-    return n
 
 def rect(w, h, pivot=None):
     c = {"type": "UiRect", "size": [w, h]}
@@ -33,17 +25,12 @@ def text(t, size, color=PLUM, align=None):
     if align: c["alignment"] = align
     return c
 def ui(name, x, y, w, h, *comps, children=None, pivot=None, active=None, scale=None):
-    return node(name, [rect(w, h, pivot), *comps], children, pos=[x, y, 0], active=active, scale=scale)
+    return node(name, [x, y, 0], None, scale, [rect(w, h, pivot), *comps], children, active)
 def effect(kind, elements, start, shown, duration=0.35, delay=0.08):
     return {"type": kind, "buttons": elements, "startPosition": start, "anchoredPosition": shown, "duration": duration, "delay": delay}
 def anim(clip):
     return {"type": "AnimationPlayer", "clip": clip}
-def shadowed_panel(name, x, y, w, h, children, sprite="UiPanel", color=WHITE, extra=()):
-    # A soft plum shadow a little below the panel, then the panel itself on top.
-    return [ui(name + "Shadow", x, y + 14, w, h, image("#4A2C3F22", sprite, raycast=False)),
-            ui(name, x, y, w, h, image(color, sprite), *extra, children=children)]
 
-W, H = 1080, 1920
 CX = W / 2
 
 # ---------------------------------------------------------------- windows
@@ -72,15 +59,15 @@ def top_bar(prefix, y=130, gear=False):
 
 P_INIT = "Windows/InitWindow"
 init_elements = [f"{P_INIT}/Backdrop", f"{P_INIT}/Title", f"{P_INIT}/HeartSpot/Heart", f"{P_INIT}/Tagline", f"{P_INIT}/Dots"]
-init_window = node("InitWindow", [
+init_window = node("InitWindow", comps=[
     {"type": "InitWindow",
      "OnInitialize": [{"target": "App#App", "method": "ShowIdleRoomStartup"}],
      "OnInitializeNow": {"calls": [{"target": "App#App", "method": "ShowIdleRoom", "argument": "NormalStart"}]}},
     effect("FadeEffect", init_elements, 0, 1, duration=0.4, delay=0),
-], [
+], children=[
     ui("Backdrop", CX, H / 2, W, H, image(PEACH + "00", raycast=True)),
     ui("Title", CX, 700, 1000, 200, text("CureRoom", 170, PLUM) | {"color": PLUM + "00"}),
-    node("HeartSpot", [rect(10, 10)], [
+    node("HeartSpot", comps=[rect(10, 10)], children=[
         ui("Heart", 0, 0, 300, 270, image(CORAL + "00", "UiHeart", raycast=False), anim("UiBounce")),
     ], pos=[CX, 1020, 0]),
     ui("Tagline", CX, 1300, 960, 80, text("every patient deserves a smile", 52, PLUM) | {"color": PLUM + "00"}),
@@ -88,29 +75,29 @@ init_window = node("InitWindow", [
 ])
 
 P_LOAD = "Windows/LoaderWindow"
-loader_window = node("LoaderWindow", [
+loader_window = node("LoaderWindow", comps=[
     {"type": "LoaderWindow"},
     effect("FadeEffect", [f"{P_LOAD}/Backdrop", f"{P_LOAD}/Spinner/Heart", f"{P_LOAD}/Spinner/Orbit/Plaster", f"{P_LOAD}/Spinner/Track"], 0, 1, duration=0.2, delay=0),
-], [
+], children=[
     ui("Backdrop", CX, H / 2, W, H, image(PEACH + "00", raycast=True)),
-    node("Spinner", [rect(10, 10)], [
+    node("Spinner", comps=[rect(10, 10)], children=[
         ui("Track", 0, 0, 360, 360, image(WHITE + "00", "UiRing", raycast=False)),
         ui("Heart", 0, 0, 190, 170, image(CORAL + "00", "UiHeart", raycast=False), anim("UiPulse")),
-        node("Orbit", [rect(10, 10), anim("UiOrbit")], [
+        node("Orbit", comps=[rect(10, 10), anim("UiOrbit")], children=[
             ui("Plaster", 0, 0, 110, 60, image(BUTTER + "00", "UiPill", raycast=False)),
         ]),
     ], pos=[CX, H / 2, 0]),
 ])
 
 P_IDLE = "Windows/IdleRoomWindow"
-idle_window = node("IdleRoomWindow", [
+idle_window = node("IdleRoomWindow", comps=[
     {"type": "IdleRoomWindow", "mainButton": f"{P_IDLE}/StartArea/StartButton#UiButton"},
     # Hidden higher than the other bars so that the gear hanging under it is off the screen too.
     effect("VerticalFlowinEffect", [f"{P_IDLE}/TopBar"], -320, 130),
     effect("VerticalFlowinEffect", [f"{P_IDLE}/StartArea"], 2250, 1660),
-], [
+], children=[
     top_bar(P_IDLE, gear=True),
-    node("StartArea", [rect(10, 10), {"type": "SaveNotice", "notice": f"{P_IDLE}/StartArea/SaveNotice#UiText"}], [
+    node("StartArea", comps=[rect(10, 10), {"type": "SaveNotice", "notice": f"{P_IDLE}/StartArea/SaveNotice#UiText"}], children=[
         # Shown only while the data folder cannot be written.
         ui("SaveNotice", 0, 150, 900, 50, text("Progress is not being saved", 34, "#B5474B"), active=False),
         ui("Hint", 0, -170, 900, 70, text("Your patient is waiting", 50, PLUM)),
@@ -124,11 +111,11 @@ idle_window = node("IdleRoomWindow", [
 
 P_CURE = "Windows/CureRoomWindow"
 bar = f"{P_CURE}/Progress"
-cure_window = node("CureRoomWindow", [
+cure_window = node("CureRoomWindow", comps=[
     {"type": "CureRoomWindow", "progress": f"{bar}#ProgressionBlock"},
-    effect("VerticalFlowinEffect", [f"{bar}"], -200, 150, duration=0.4),
-], [
-    ui("Progress", CX, 150, 940, 170, image(WHITE, "UiPill"), {
+    effect("VerticalFlowinEffect", [f"{bar}"], -200, PROGRESS_Y, duration=0.4),
+], children=[
+    ui("Progress", CX, PROGRESS_Y, 940, PROGRESS_HEIGHT, image(WHITE, "UiPill"), {
         "type": "ProgressionBlock",
         "actionViewPrefab": f"{P_CURE}/StepIconTemplate#ProgressionAction",
         "actionCompleteViewPrefab": f"{P_CURE}/DoneMarkTemplate#ProgressActionComplete",
@@ -138,10 +125,10 @@ cure_window = node("CureRoomWindow", [
         ui("Line", 0, 0, 10, 18, image(MINT, "UiPill", raycast=False), {"type": "ProgressLine", "line": f"{bar}/Line/Fill#UiImage"}, scale=[0.85, 1, 1], children=[
             ui("Fill", 0, 0, 10, 18, image(CORAL, "UiPill", raycast=False, fill="HorizontalLeft", fillAmount=0)),
         ]),
-        node("Icons", [rect(10, 10), {"type": "IconRow", "spacing": 156, "span": 720}]),
+        node("Icons", comps=[rect(10, 10), {"type": "IconRow", "spacing": 156, "span": 720}]),
     ]),
     # Templates of the bar's pieces; the bar copies them, so they stay hidden here.
-    ui("StepIconTemplate", CX, 150, 118, 118, image(WHITE, "UiDot", raycast=False), {"type": "ProgressionAction"}, active=False, children=[
+    ui("StepIconTemplate", CX, PROGRESS_Y, 118, 118, image(WHITE, "UiDot", raycast=False), {"type": "ProgressionAction"}, active=False, children=[
         ui("Ring", 0, 0, 118, 118, image(CORAL, "UiRing", raycast=False)),
         ui("Picture", 0, 0, 84, 84, image(WHITE, "UiStar", raycast=False), {"type": "StepIcon"}),
     ]),
@@ -153,27 +140,26 @@ cure_window = node("CureRoomWindow", [
 P_REW = "Windows/RewardWindow"
 card = f"{P_REW}/Card"
 coins = [(-250, -40, 70), (-170, -130, 56), (180, -120, 64), (255, -30, 52), (-120, 60, 44), (140, 70, 48)]
-reward_window = node("RewardWindow", [
+reward_window = node("RewardWindow", comps=[
     {"type": "RewardWindow", "mainButton": f"{card}/NextButton#UiButton", "nextBtn": f"{card}/NextButton#UiButton",
      "currentLevel": f"{card}/LevelText#UiText", "rewardedCash": f"{card}/RewardRow/Amount#UiText"},
     effect("FadeEffect", [f"{P_REW}/Dim"], 0, 0.35, duration=0.2, delay=0),
     effect("VerticalFlowinEffect", [f"{P_REW}/TopBar"], -160, 130, duration=0.2, delay=0.05),
     effect("VerticalFlowinEffect", [f"{card}"], 2600, 960, duration=0.3, delay=0.05),
-], [
+], children=[
     ui("Dim", CX, H / 2, W, H, image(PLUM + "00", raycast=True)),
     top_bar(P_REW),
-    ui("CardShadow", 0, 18, 880, 1160, image("#4A2C3F22", "UiPanel", raycast=False)) | {"position": [CX, 978, 0], "active": False},
     ui("Card", CX, 960, 880, 1160, image(WHITE, "UiPanel"), children=[
         ui("Ribbon", 0, -490, 620, 120, image(MINT, "UiPill", raycast=False), children=[
             ui("Header", 0, 0, 600, 100, text("Cured!", 80, PLUM)),
         ]),
-        node("Hearts", [rect(10, 10)], [
+        node("Hearts", comps=[rect(10, 10)], children=[
             ui("HeartLeft", -300, -330, 90, 80, image(CORAL, "UiHeart", raycast=False), anim("UiPulse")),
             ui("HeartRight", 300, -330, 90, 80, image(CORAL, "UiHeart", raycast=False), anim("UiPulse")),
         ], pos=[0, 0, 0]),
         ui("LevelText", 0, -330, 520, 110, text("Level 1", 84, PLUM)),
-        node("RewardRow", [rect(10, 10)], [
-            node("Burst", [rect(10, 10)], [
+        node("RewardRow", comps=[rect(10, 10)], children=[
+            node("Burst", comps=[rect(10, 10)], children=[
                 ui(f"Coin{i}", x, y, s, s, image("#FFC94A", "UiCoin", raycast=False), anim("UiCoinPop")) for i, (x, y, s) in enumerate(coins)
             ]),
             ui("BigCoin", 0, -20, 190, 190, image("#FFC94A", "UiCoin", raycast=False), anim("UiPulse")),
@@ -192,15 +178,13 @@ reward_window = node("RewardWindow", [
         ]),
     ]),
 ])
-# The card's shadow is drawn by the card's own soft rim; the separate node stays off.
-reward_window["children"] = [c for c in reward_window["children"] if c["name"] != "CardShadow"]
 
 P_SET = "Windows/SettingsWindow"
 panel = f"{P_SET}/Card"
 def toggle_row(name, label, y):
     # The label on the left, the switch on the right: a pill track, its green "on" layer and a white knob.
     toggle = f"{panel}/{name}/Toggle"
-    return node(name, [rect(10, 10)], [
+    return node(name, comps=[rect(10, 10)], children=[
         ui("Label", -120, 0, 420, 100, text(label, 64, PLUM, "Left")),
         ui("Toggle", 230, 0, 220, 116, {"type": "UiButton"}, {"type": "ToggleButton", "onTrack": f"{toggle}/OnTrack#UiImage", "knob": f"{toggle}/Knob#UiRect"}, children=[
             ui("Shadow", 0, 8, 220, 116, image("#4A2C3F22", "UiPill", raycast=False)),
@@ -209,11 +193,11 @@ def toggle_row(name, label, y):
             ui("Knob", 52, 0, 92, 92, image(WHITE, "UiKnob", raycast=False)),
         ]),
     ], pos=[0, y, 0])
-settings_window = node("SettingsWindow", [
+settings_window = node("SettingsWindow", comps=[
     {"type": "SettingsWindow", "sound": f"{panel}/SoundRow/Toggle#ToggleButton", "vibration": f"{panel}/VibrationRow/Toggle#ToggleButton"},
     effect("FadeEffect", [f"{P_SET}/Dim"], 0, 0.35, duration=0.2, delay=0),
     effect("VerticalFlowinEffect", [f"{panel}"], 2400, 960, duration=0.3, delay=0.05),
-], [
+], children=[
     ui("Dim", CX, H / 2, W, H, image(PLUM + "00", raycast=True)),
     ui("Card", CX, 960, 820, 700, image(WHITE, "UiPanel"), children=[
         ui("Ribbon", 0, -270, 560, 120, image(MINT, "UiPill", raycast=False), children=[
@@ -231,106 +215,104 @@ settings_window = node("SettingsWindow", [
     ]),
 ])
 
-windows = node("Windows", [{"type": "Windows"}], [init_window, loader_window, idle_window, cure_window, reward_window, settings_window])
+windows = node("Windows", comps=[{"type": "Windows"}], children=[init_window, loader_window, idle_window, cure_window, reward_window, settings_window])
 
 # ---------------------------------------------------------------- room
 def box(name, pos, size, material, rot=None, children=None):
-    return node(name, [{"type": "MeshRenderer", "shape": "Cube", "size": size, "material": material}], children, pos=pos, rot=rot)
-def mesh(name, shape, pos, material, rot=None, scale=None, **kw):
-    c = {"type": "MeshRenderer", "shape": shape, "material": material}
-    c.update(kw)
-    return node(name, [c], pos=pos, rot=rot, scale=scale)
+    return node(name, pos, rot, comps=[{"type": "MeshRenderer", "shape": "Cube", "size": size, "material": material}], children=children)
+def part(name, shape, pos, material, rot=None, scale=None, **kw):
+    return node(name, pos, rot, scale, [mesh(shape, material, **kw)])
 
-backdrop = node("Backdrop", None, [
+backdrop = node("Backdrop", children=[
     box("Floor", [0, -0.05, 1.0], [9, 0.1, 9], "RoomFloor"),
-    mesh("Rug", "Cylinder", [0, 0.005, -0.2], "RoomRug", radius=1.6, height=0.02, segments=48),
+    part("Rug", "Cylinder", [0, 0.005, -0.2], "RoomRug", radius=1.6, height=0.02, segments=48),
     box("BackWall", [0, 3, 3.4], [9, 6.2, 0.1], "RoomWall"),
     box("SkirtingBack", [0, 0.1, 3.32], [9, 0.2, 0.08], "RoomTrim"),
     box("LeftWall", [-4.2, 3, 0.5], [0.1, 6.2, 9], "RoomWallShade"),
     box("RightWall", [4.2, 3, 0.5], [0.1, 6.2, 9], "RoomWallShade"),
-    node("Window", None, [
+    node("Window", children=[
         box("Frame", [0, 0, 0], [1.7, 1.3, 0.06], "RoomTrim"),
         box("Sky", [0, 0, -0.04], [1.5, 1.1, 0.04], "RoomSky"),
         box("Bar", [0, 0, -0.07], [0.06, 1.1, 0.02], "RoomTrim"),
     ], pos=[-1.9, 2.9, 3.32]),
-    node("Picture", None, [
+    node("Picture", children=[
         box("Frame", [0, 0, 0], [0.8, 0.8, 0.05], "RoomTrim"),
-        mesh("Heart", "Sphere", [0, 0, -0.05], "RoomHeart", scale=[0.36, 0.3, 0.05]),
+        part("Heart", "Sphere", [0, 0, -0.05], "RoomHeart", scale=[0.36, 0.3, 0.05]),
     ], pos=[2.0, 2.7, 3.32]),
-    node("Bed", None, [
+    node("Bed", children=[
         box("Frame", [0, 0.32, 0], [3.0, 0.26, 2.2], "RoomWood"),
         box("Mattress", [0, 0.52, 0], [2.9, 0.16, 2.1], "RoomBed"),
         box("Blanket", [0, 0.605, -0.55], [2.94, 0.04, 1.0], "RoomBlanket"),
-        mesh("Pillow", "Capsule", [0, 0.7, 0.8], "RoomPillow", rot=[0, 0, 90], radius=0.18, height=1.6),
+        part("Pillow", "Capsule", [0, 0.7, 0.8], "RoomPillow", rot=[0, 0, 90], radius=0.18, height=1.6),
         box("Headboard", [0, 1.0, 1.12], [3.0, 1.4, 0.12], "RoomWood"),
         box("HeadboardPanel", [0, 1.05, 1.05], [2.5, 0.9, 0.04], "RoomBlanket"),
-        mesh("LegFL", "Cylinder", [-1.4, 0.1, -1.0], "RoomWood", radius=0.07, height=0.2),
-        mesh("LegFR", "Cylinder", [1.4, 0.1, -1.0], "RoomWood", radius=0.07, height=0.2),
-        mesh("LegBL", "Cylinder", [-1.4, 0.1, 1.0], "RoomWood", radius=0.07, height=0.2),
-        mesh("LegBR", "Cylinder", [1.4, 0.1, 1.0], "RoomWood", radius=0.07, height=0.2),
+        part("LegFL", "Cylinder", [-1.4, 0.1, -1.0], "RoomWood", radius=0.07, height=0.2),
+        part("LegFR", "Cylinder", [1.4, 0.1, -1.0], "RoomWood", radius=0.07, height=0.2),
+        part("LegBL", "Cylinder", [-1.4, 0.1, 1.0], "RoomWood", radius=0.07, height=0.2),
+        part("LegBR", "Cylinder", [1.4, 0.1, 1.0], "RoomWood", radius=0.07, height=0.2),
     ], pos=[0, 0, 0.6]),
-    node("Plant", None, [
-        mesh("Pot", "Cylinder", [0, 0.2, 0], "RoomPot", radius=0.18, height=0.4),
-        mesh("Leaves", "Sphere", [0, 0.62, 0], "RoomLeaf", scale=[0.55, 0.6, 0.55]),
+    node("Plant", children=[
+        part("Pot", "Cylinder", [0, 0.2, 0], "RoomPot", radius=0.18, height=0.4),
+        part("Leaves", "Sphere", [0, 0.62, 0], "RoomLeaf", scale=[0.55, 0.6, 0.55]),
     ], pos=[2.6, 0, 2.6]),
-    node("Stool", None, [
-        mesh("Seat", "Cylinder", [0, 0.45, 0], "RoomBlanket", radius=0.3, height=0.08),
-        mesh("Leg", "Cylinder", [0, 0.22, 0], "RoomTrim", radius=0.05, height=0.44),
+    node("Stool", children=[
+        part("Seat", "Cylinder", [0, 0.45, 0], "RoomBlanket", radius=0.3, height=0.08),
+        part("Leg", "Cylinder", [0, 0.22, 0], "RoomTrim", radius=0.05, height=0.44),
     ], pos=[-2.5, 0, 1.8]),
 ])
 
 confetti_palette = [CORAL, MINT, BUTTER, "#B9A7F0", "#FFFFFF"]
-celebration = node("Celebration", [{"type": "CongratulationEffects", "hearts": "Room/Celebration/Hearts#ParticleEmitter", "confetty": "Room/Celebration/Confetti#ParticleEmitter"}], [
-    node("Hearts", [{"type": "ParticleEmitter", "playOnAwake": False, "looping": False, "duration": 1.5, "burstCount": 36, "rate": 0,
+celebration = node("Celebration", comps=[{"type": "CongratulationEffects", "hearts": "Room/Celebration/Hearts#ParticleEmitter", "confetty": "Room/Celebration/Confetti#ParticleEmitter"}], children=[
+    node("Hearts", comps=[{"type": "ParticleEmitter", "playOnAwake": False, "looping": False, "duration": 1.5, "burstCount": 36, "rate": 0,
                      "lifetimeMin": 1.4, "lifetimeMax": 2.2, "speedMin": 1.2, "speedMax": 2.4, "direction": "Cone", "coneAngle": 40,
                      "shape": "Sphere", "shapeRadius": 0.3, "gravity": [0, 0.6, 0], "drag": 0.8, "startSize": 0.16, "endSize": 0.1,
                      "startColor": CORAL, "endColor": "#FFB3C1", "look": "Heart", "maxParticles": 120, "simulationSpace": "World"}],
-         [node("Sparkles", [{"type": "ParticleEmitter", "playOnAwake": False, "looping": False, "burstCount": 24, "rate": 0,
+         children=[node("Sparkles", comps=[{"type": "ParticleEmitter", "playOnAwake": False, "looping": False, "burstCount": 24, "rate": 0,
                               "lifetimeMin": 0.8, "lifetimeMax": 1.4, "speedMin": 0.6, "speedMax": 1.6, "direction": "Sphere",
                               "startSize": 0.07, "endSize": 0.0, "startColor": BUTTER, "endColor": "#FFFFFF00", "look": "Dot", "maxParticles": 60}])],
          pos=[0, 0.4, 0]),
-    node("Confetti", [{"type": "ParticleEmitter", "playOnAwake": False, "looping": False, "duration": 0.5, "burstCount": 70, "rate": 0,
+    node("Confetti", comps=[{"type": "ParticleEmitter", "playOnAwake": False, "looping": False, "duration": 0.5, "burstCount": 70, "rate": 0,
                        "lifetimeMin": 1.2, "lifetimeMax": 2.0, "speedMin": 2.2, "speedMax": 3.6, "direction": "Cone", "coneAngle": 35,
                        "gravity": [0, -3.2, 0], "drag": 0.6, "startSize": 0.07, "endSize": 0.06, "palette": confetti_palette,
                        "look": "Square", "maxParticles": 200, "simulationSpace": "World"}], pos=[0, 0.8, 0]),
 ], pos=[0, 1.6, 0.2])
 
-room_view = node("Room", [{"type": "RoomView", "levelPoint": "Room/LevelPoint", "levels": level_files(),
-                            "effects": "Room/Celebration#CongratulationEffects", "hintActor": "Hints#HintActor"}], [
+room_view = node("Room", comps=[{"type": "RoomView", "levelPoint": "Room/LevelPoint", "levels": level_files(),
+                            "effects": "Room/Celebration#CongratulationEffects", "hintActor": "Hints#HintActor"}], children=[
     backdrop,
-    node("LevelPoint", pos=[0, 0.6, 0.3]),
+    node("LevelPoint", pos=LEVEL_POINT),
     celebration,
 ])
 
 # The patient lies on the bed at the level point; the room's pose looks at it from the foot of the bed.
 camera_pose = [0, 3.0, -5.0]
 camera_rot = [15, 0, 0]
-poses = node("Poses", None, [node("RoomPose", [{"type": "CameraHandler", "fieldOfView": 50}], pos=camera_pose, rot=camera_rot)])
-main_camera = node("Main Camera", [{"type": "Camera", "fieldOfView": 50, "isMain": True, "background": PEACH}, {"type": "CoroutinePlayer"}], pos=camera_pose, rot=camera_rot)
-game_camera = node("GameCamera", [{"type": "GameCamera", "followSource": "Poses/RoomPose#CameraHandler", "cam": "Main Camera#Camera", "moveSpeed": 4, "rotateSpeed": 4}])
+poses = node("Poses", children=[node("RoomPose", comps=[{"type": "CameraHandler", "fieldOfView": 50}], pos=camera_pose, rot=camera_rot)])
+main_camera = node("Main Camera", comps=[{"type": "Camera", "fieldOfView": 50, "isMain": True, "background": PEACH}, {"type": "CoroutinePlayer"}], pos=camera_pose, rot=camera_rot)
+game_camera = node("GameCamera", comps=[{"type": "GameCamera", "followSource": "Poses/RoomPose#CameraHandler", "cam": "Main Camera#Camera", "moveSpeed": 4, "rotateSpeed": 4}])
 
-tray = node("ToolTray", [{"type": "ToolTray", "parkingPosition": "TrayMarkers/Parking", "presentPosition": "TrayMarkers/Present"},
-                          {"type": "MeshRenderer", "shape": "Cube", "size": [1.1, 0.05, 0.6], "material": "RoomTray"}], [
+tray = node("ToolTray", comps=[{"type": "ToolTray", "parkingPosition": "TrayMarkers/Parking", "presentPosition": "TrayMarkers/Present"},
+                          {"type": "MeshRenderer", "shape": "Cube", "size": [1.1, 0.05, 0.6], "material": "RoomTray"}], children=[
     box("RimFront", [0, 0.05, -0.29], [1.1, 0.08, 0.03], "RoomTrayRim"),
     box("RimBack", [0, 0.05, 0.29], [1.1, 0.08, 0.03], "RoomTrayRim"),
     box("RimLeft", [-0.54, 0.05, 0], [0.03, 0.08, 0.6], "RoomTrayRim"),
     box("RimRight", [0.54, 0.05, 0], [0.03, 0.08, 0.6], "RoomTrayRim"),
-], pos=[3.6, 0.45, -1.3])
-tray_markers = node("TrayMarkers", None, [
-    node("Parking", pos=[3.6, 0.45, -1.3]),
-    node("Present", pos=[0.9, 1.0, -1.2], rot=[-10, 0, 0]),
+], pos=TRAY_PARKING)
+tray_markers = node("TrayMarkers", children=[
+    node("Parking", pos=TRAY_PARKING),
+    node("Present", pos=TRAY_PRESENT, rot=[-10, 0, 0]),
 ])
 
-hints = node("Hints", [{"type": "HintActor", "ghostMaterial": "HintGhost", "handSprite": "Hints/Hand",
-                        "pathPoints": ["Hints/Path/P0", "Hints/Path/P1", "Hints/Path/P2", "Hints/Path/P3"], "handSpeed": 1}], [
-    node("Path", None, [node("P0", pos=[-160, 0, 0]), node("P1", pos=[0, -110, 0]), node("P2", pos=[160, 0, 0]), node("P3", pos=[0, 110, 0])], pos=[540, 1080, 0]),
+hints = node("Hints", comps=[{"type": "HintActor", "ghostMaterial": "HintGhost", "handSprite": "Hints/Hand",
+                        "pathPoints": ["Hints/Path/P0", "Hints/Path/P1", "Hints/Path/P2", "Hints/Path/P3"], "handSpeed": 1}], children=[
+    node("Path", children=[node("P0", pos=[-160, 0, 0]), node("P1", pos=[0, -110, 0]), node("P2", pos=[160, 0, 0]), node("P3", pos=[0, 110, 0])], pos=[540, 1080, 0]),
     ui("Hand", 540, 1080, 220, 220, image("#FFFFFFCC", "UiHand", raycast=False), pivot=[0.5, 0.0], active=False),
 ])
 
-services = node("Services", [{"type": "Profile"}, {"type": "FBManager"}, {"type": "YaManager"}])
+services = node("Services", comps=[{"type": "Profile"}, {"type": "FBManager"}, {"type": "YaManager"}])
 
-room = node("CureRoom", None, [
-    node("App", [{"type": "App", "windows": "Windows#Windows", "room": "Room#RoomView", "profile": "Services#Profile"}]),
+room = node("CureRoom", children=[
+    node("App", comps=[{"type": "App", "windows": "Windows#Windows", "room": "Room#RoomView", "profile": "Services#Profile"}]),
     services,
     main_camera,
     game_camera,
@@ -342,29 +324,7 @@ room = node("CureRoom", None, [
     hints,
 ])
 
-def dump(obj, path):
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w") as f:
-        f.write(pretty(obj, 0) + "\n")
-
-def pretty(o, ind):
-    # Nodes open up, one field per line; components and small values stay on one line.
-    pad = "  " * ind
-    if isinstance(o, dict) and "name" in o and ("children" in o or "components" in o or "template" in o or "position" in o):
-        lines = []
-        for k, v in o.items():
-            if k == "children":
-                inner = ",\n".join(pad + "    " + pretty(c, ind + 2) for c in v)
-                lines.append(f'{pad}  "children": [\n{inner}\n{pad}  ]')
-            elif k == "components":
-                inner = ",\n".join(pad + "    " + json.dumps(c) for c in v)
-                lines.append(f'{pad}  "components": [\n{inner}\n{pad}  ]')
-            else:
-                lines.append(f'{pad}  {json.dumps(k)}: {json.dumps(v)}')
-        return "{\n" + ",\n".join(lines) + "\n" + pad + "}"
-    return json.dumps(o)
-
-dump(room, os.path.join(OUT, "room.json"))
+save("room.json", room, layout=opened_nodes)
 
 # ---------------------------------------------------------------- assets
 sprites = [
@@ -422,10 +382,6 @@ materials = [
     {"kind": "material", "name": "RoomTrayRim", "color": "#BDE8D6"},
     {"kind": "material", "name": "HintGhost", "color": [1, 1, 1, 0.45], "transparent": True, "renderOrder": 10, "shader": "Unlit"},
 ]
-def dump_list(items, path):
-    with open(path, "w") as f:
-        f.write("[\n" + ",\n".join("  " + json.dumps(i) for i in items) + "\n]\n")
-os.makedirs(os.path.join(OUT, "assets"), exist_ok=True)
-dump_list(sprites + reasons, os.path.join(OUT, "assets", "ui.json"))
-dump_list(clips, os.path.join(OUT, "assets", "ui-clips.json"))
-dump_list(materials, os.path.join(OUT, "assets", "ui-room.json"))
+save("assets/ui.json", sprites + reasons, layout=one_per_line)
+save("assets/ui-clips.json", clips, layout=one_per_line)
+save("assets/ui-room.json", materials, layout=one_per_line)

@@ -1,5 +1,7 @@
-from emit import *
+"""The materials of the patients, their care and the tools (assets/materials.json), the step icons (assets/icons.json)
+and the skin colours the colouring steps bring back."""
 from cast import CAST
+from emit import save
 
 def mat(name, color, **kw):
     m = {"kind": "material", "name": name, "color": color}

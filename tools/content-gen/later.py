@@ -1,11 +1,13 @@
 """Levels 11 to 40: the ten later species, three patients each, in a designed order. Each level is a short list
 of steps on its patient; the knobs rise with the level number (longer cuts, more items and sockets, tighter
 joints, larger patches, more rubbing), and the reward follows the effort."""
-from level import *
-import level
-import species, kit
-from cast import CAST, SPECIES_WORDS, COLOUR_WORDS
+import math
+import kit, level, species
+from cast import CAST, COLOUR_WORDS, SPECIES_WORDS
+from level import (IN_CUT_LIFT, Level, add_step, colour_step, connect_step, fluffy_step, incision_at, items_in_cut,
+                   pick_step, plaster_step, scratch, sew_step, slice_step)
 from patients import BODIES
+from scene import ball, mesh, node
 
 def ease(number):
     """0 at level 11, 1 at level 40: how far along the later levels are."""

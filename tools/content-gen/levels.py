@@ -1,10 +1,11 @@
-import level
-from level import *
-import patients, kit
+"""Levels 1 to 10, then the later ones (later.py), and the level table docs/levels.md made from them all."""
+import sys
+import catalogue, kit, later, level, patients
+from emit import save_doc
+from level import (IN_CUT_LIFT, Level, add_step, colour_step, connect_step, fluffy_step, incision_at, items_in_cut,
+                   pick_step, plaster_step, scratch, sew_step, slice_step)
 from patients import BODIES
-
-level.SKIN.update(kit.SKINS)
-patients.write_all()
+from scene import ball, mesh, node
 
 def level01():
     lv = Level(1, "Mochi", 50)
@@ -21,8 +22,6 @@ def level02():
     pick_step(lv, "PickSplinters", [("tools/Splinter.json", belly, a, e) for a, e in spots])
     plaster_step(lv, "PlasterBelly", belly, 0, -2, tilt=10)
     lv.save("Pip, a mint frog: pick three splinters out into the dish, then plaster the sore spot.")
-
-level01(); level02()
 
 def level03():
     lv = Level(3, "Bao", 70)
@@ -42,7 +41,6 @@ def level04():
     lv.save("Fizz, a lilac fluffy cat: shrink the matted tufts, colour the patch, plaster the scrape.")
 
 def ear_model():
-    import patients
     return patients.long_ear_model("SkinNoodle", "InnerEarNoodle", -1)
 
 def level05():
@@ -114,12 +112,6 @@ def level10():
     colour_step(lv, "ColourSpot", b, -34, 4, "Crumb", "Cream")
     lv.save("Captain Crumb, a spotted puppy: slice, pick the splinters, add puffs, sew, plaster and colour.")
 
-for make in (level03, level04, level05, level06, level07, level08, level09, level10):
-    make()
-
-import later, catalogue
-later.build_all()
-
 def write_table():
     """docs/levels.md: every level of the room's list, made from the same steps as the level files."""
     names = [lv.name for lv, _ in level.SAVED]
@@ -147,12 +139,17 @@ def write_table():
         steps = ", ".join("%s (%s)" % (kind, detail) for kind, detail, _ in lv.work)
         lines.append("| %d | %s | %d | %s | %.1f | $%d |" % (i + 1, who, len(lv.work), steps, later.difficulty(lv), lv.reward))
     lines += ["", "After the last level the room plays random levels of the list, as before."]
-    docs = os.environ.get("CUREROOM_DOCS", os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "docs"))
-    os.makedirs(docs, exist_ok=True)
-    with open(os.path.join(docs, "levels.md"), "w") as f:
-        f.write("\n".join(lines) + "\n")
+    save_doc("levels.md", "\n".join(lines) + "\n")
 
-import os, sys
-if level.REFUSED:
-    sys.exit("The layout rules refuse these levels (tools/content-gen/README.md, \"Layout rules\"):\n" + "\n".join("  " + r for r in level.REFUSED))
-write_table()
+def main():
+    level.SKIN.update(kit.SKINS)
+    patients.write_all()
+    for make in (level01, level02, level03, level04, level05, level06, level07, level08, level09, level10):
+        make()
+    later.build_all()
+    if level.REFUSED:
+        sys.exit("The layout rules refuse these levels (tools/content-gen/README.md, \"Layout rules\"):\n" + "\n".join("  " + r for r in level.REFUSED))
+    write_table()
+
+if __name__ == "__main__":
+    main()

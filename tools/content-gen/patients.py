@@ -1,4 +1,7 @@
-from rig import *
+import math
+from emit import add, facing_euler, r3, save
+from rig import Ellipsoid, eye, face, mirror_x, mouth_facing, on, patient
+from scene import ball, mesh, node
 
 def nub_arm(radius, length, material, side, out_angle=30, offset=(0, -0.12, 0)):
     s = -1 if side == "L" else 1

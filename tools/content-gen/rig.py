@@ -1,27 +1,7 @@
 """Builds a patient model from primitives on the shared rig (the node names the emotion clips drive)."""
-from emit import *
 import math
-
-def mesh(shape, material, **kw):
-    c = {"type": "MeshRenderer", "shape": shape, "material": material}
-    c.update(kw)
-    return c
-
-def node(name, pos=None, rot=None, scale=None, comps=None, children=None, active=None):
-    n = {"name": name}
-    if active is not None: n["active"] = active
-    if pos is not None and any(abs(p) > 1e-9 for p in pos): n["position"] = r3(pos)
-    if rot is not None and any(abs(p) > 1e-9 for p in rot): n["rotation"] = [round(a, 1) for a in rot]
-    if scale is not None:
-        n["scale"] = scale if isinstance(scale, (int, float)) else r3(scale)
-    if comps: n["components"] = comps
-    if children: n["children"] = children
-    return n
-
-def ball(name, material, pos=(0, 0, 0), radius=0.5, scale=None, rot=None, segments=None):
-    kw = {"radius": radius}
-    if segments: kw["segments"] = segments
-    return node(name, pos, rot, scale, [mesh("Sphere", material, **kw)])
+from emit import HIDDEN, add, facing_euler, mul, norm, sub
+from scene import ball, mesh, node
 
 class Ellipsoid:
     """A body part's surface, for placing features and care items on it."""

@@ -1,8 +1,12 @@
 """The ten later species (levels 11 to 40), each built on the shared rig so the emotion clips drive their faces,
 and the accessories that tell the three patients of a species apart. A level that snaps a part back on builds
 its patient without that part (`missing`)."""
-from patients import *
+import math
 from cast import CAST
+from emit import add, facing_euler, look_euler, r3, save
+from patients import BODIES, critter, none_ear, round_ear
+from rig import Ellipsoid, eye, on
+from scene import ball, mesh, node
 
 def cone(name, material, pos, rot, radius, height, scale=None):
     return node(name, pos, rot, scale, [mesh("Cone", material, radius=radius, height=height)])

@@ -1,5 +1,11 @@
 """Tool and item templates: content/tools/*.json and the care pieces in content/patients/care/*.json."""
-from rig import *
+import math
+from emit import save, segments_for
+from scene import ball, mesh, node
+
+# How far above its resting height a tool drags (its handle's moveHeightOffset): the levels rest each tool by it.
+CHALK_LIFT = 0.5
+TWEEZERS_LIFT = 0.4
 
 def lancet():
     # The node is the blade's tip; the handle rises out of the skin towards the viewer.
@@ -48,7 +54,7 @@ def plaster():
 def chalk(colour):
     # The handle is what the finger drags; the stick's node is the drawing tip.
     return node("Chalk" + colour, comps=[
-        {"type": "ToolHandle", "detector": "Stick", "moveHeightOffset": 0.5},
+        {"type": "ToolHandle", "detector": "Stick", "moveHeightOffset": CHALK_LIFT},
         {"type": "BoxCollider", "center": [0.08, 0.16, 0], "size": [0.3, 0.45, 0.3]},
     ], children=[
         node("Stick", None, [0, 0, -20], None, [{"type": "ChalkTool", "render": "Stick/Body#MeshRenderer"}], children=[
@@ -63,7 +69,7 @@ def tweezers():
     arm = lambda side, s: node("Arm" + side, [s * 0.035, 0.2, 0], [0, 0, -s * 6], None,
                                [mesh("Capsule", "Metal", radius=0.018, height=0.4)])
     return node("Tweezers", comps=[
-        {"type": "ToolHandle", "detector": "Tips", "moveHeightOffset": 0.4},
+        {"type": "ToolHandle", "detector": "Tips", "moveHeightOffset": TWEEZERS_LIFT},
         {"type": "BoxCollider", "center": [0, 0.2, 0], "size": [0.3, 0.5, 0.3]},
     ], children=[
         node("Tips", comps=[{"type": "TweezersTool"}], children=[
