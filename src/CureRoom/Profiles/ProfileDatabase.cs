@@ -262,7 +262,7 @@ public sealed class ProfileDatabase
             return new StoredRecord(null, null, [], "Stored profile is empty");
         }
         var repairs = new List<string>();
-        var record = Read(text, repairs, out var problem);
+        var record = ReadGuarded(text, repairs, out var problem);
         return record is null
             ? new StoredRecord(null, text, repairs, $"Stored profile could not be read ({problem})")
             : new StoredRecord(record, text, repairs, null);
@@ -272,7 +272,22 @@ public sealed class ProfileDatabase
     {
         repairs = [];
         var backup = store.GetBackupString(KEY);
-        return string.IsNullOrEmpty(backup) ? null : Read(backup, repairs, out _);
+        return string.IsNullOrEmpty(backup) ? null : ReadGuarded(backup, repairs, out _);
+    }
+
+    // Read takes any text; should a reader below it still throw, the text counts as unreadable rather than
+    // stopping the load, after which the defaults would be saved over it.
+    private static ProfileDatabase? ReadGuarded(string json, List<string> repairs, out string problem)
+    {
+        try
+        {
+            return Read(json, repairs, out problem);
+        }
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or FormatException or JsonException)
+        {
+            problem = error.Message;
+            return null;
+        }
     }
 
     // A member name that is not text (an escaped lone surrogate) matches no field.
