@@ -3,16 +3,20 @@
 # preferences.json parses, its "Profile" record parses and is whole, no file was set aside as corrupt, the
 # stored level is never more than one behind what the disk showed a second before the kill (nor ever goes down),
 # and the stored cash is exactly the rewards of the levels played: each level's moneyReward (read from the
-# content) times its stored play count, with as many plays as levels advanced.
+# content) times its stored play count, with as many plays as levels advanced. No record may have been kept
+# aside either, as a file (preferences.json.corrupt-*, .unreadable-*) or under a key (Profile.corrupt-*).
 #
-#   tools/crash-run.sh [iterations] [path to CureRoom.Desktop] [seed]
+#   tools/crash-run.sh [iterations] [path to CureRoom.Desktop] [seed] [lag]
 #
-# Without a path the desktop program is built in Release into a temporary folder first.
+# Without a path the desktop program is built in Release into a temporary folder first. lag is how many
+# seconds of wall time the stored level may trail the kill by one level at most (default 1); "off" leaves that
+# check out, for a shared machine where the disk may stall (CI): every other check depends on no timing.
 set -euo pipefail
 
 iterations="${1:-200}"
 exe="${2:-}"
 seed="${3:-1}"
+lag="${4:-1}"
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 
 if [[ -z "$exe" ]]; then
@@ -24,10 +28,11 @@ fi
 content="$(dirname "$exe")/content"
 [[ -d "$content" ]] || content="$repo/content"
 
-exec python3 - "$exe" "$iterations" "$seed" "$content" <<'PY'
+exec python3 - "$exe" "$iterations" "$seed" "$content" "$lag" <<'PY'
 import glob, json, os, random, re, signal, subprocess, sys, tempfile, time
 
 exe, iterations, seed, content = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4]
+lag = None if sys.argv[5] == "off" else float(sys.argv[5])
 
 def rewards_by_level():
     """Each level's name (its root node's name) and its moneyReward (50 when the file leaves it out)."""
@@ -58,6 +63,9 @@ def stored_level(where):
     try:
         with open(prefs, encoding="utf-8") as f:
             store = json.load(f)
+        kept = [key for key in store if key.startswith("Profile.corrupt-")]
+        if kept:
+            raise ValueError(f"the profile was kept aside as {kept}")
         if "Profile" not in store:
             return None
         profile = json.loads(store["Profile"])
@@ -104,16 +112,17 @@ for run in range(iterations):
     game.wait()
     log.close()
 
-    a_second_before = max([level for t, level in seen if t <= killed_at - 1.0] + [stored_after])
     after = stored_level(f"run {run} after the kill")
     if after is None:
         after = 0
-    if after < a_second_before - 1:
-        faults.append(f"run {run}: {after} levels stored after the kill, {a_second_before} a second before it")
+    if lag is not None:
+        a_while_before = max([level for t, level in seen if t <= killed_at - lag] + [stored_after])
+        if after < a_while_before - 1:
+            faults.append(f"run {run}: {after} levels stored after the kill, {a_while_before} {lag} s before it")
     if after < stored_after:
         faults.append(f"run {run}: the stored level went down from {stored_after} to {after}")
     stored_after = after
-    for aside in glob.glob(prefs + ".corrupt-*"):
+    for aside in glob.glob(prefs + "*.corrupt-*") + glob.glob(prefs + "*.unreadable-*"):
         faults.append(f"run {run}: the game set {os.path.basename(aside)} aside")
         os.remove(aside)
     with open(os.path.join(data, "run.log"), encoding="utf-8", errors="replace") as f:

@@ -20,6 +20,10 @@ namespace CureRoom.Desktop;
 /// <param name="ReplayPath">Play this record back instead of reading the pointer.</param>
 /// <param name="ReplaySpeed">How fast a replay runs; null: as recorded in a window, as fast as it goes headless.</param>
 /// <param name="StepShotsDirectory">Where the pictures of every step go (<c>--step-shots</c>); null takes none.</param>
+/// <param name="UnsavedBecause">
+/// Set by the launcher, never by the command line, when the data folder cannot be locked: why the run writes
+/// nothing there. Null: the run saves as usual.
+/// </param>
 public sealed record DesktopOptions(
     string DataDirectory,
     GameOptions Game,
@@ -35,4 +39,5 @@ public sealed record DesktopOptions(
     string? RecordPath = null,
     string? ReplayPath = null,
     ReplaySpeed? ReplaySpeed = null,
-    string? StepShotsDirectory = null);
+    string? StepShotsDirectory = null,
+    string? UnsavedBecause = null);

@@ -40,7 +40,7 @@ public static class DesktopHost
         var sound = new RaylibAudio(log, () => SoundSynth.All(seed), SoundNames.Loops);
         var sessionTask = Task.Run(() =>
         {
-            var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, sound);
+            var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, sound, options.UnsavedBecause);
             return GameSession.Start(options, factory, services, log, pointer);
         });
 
@@ -161,7 +161,7 @@ public static class DesktopHost
         }
         NativeCallTrace.Done(GameWindow.Library, "frames");
         haptics.Dispose();
-        if (window.Placement is { } placement)
+        if (window.Placement is { } placement && options.UnsavedBecause is null)
         {
             WindowPlacement.Save(options.DataDirectory, placement);
         }

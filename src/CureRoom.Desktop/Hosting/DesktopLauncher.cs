@@ -46,6 +46,13 @@ public static class DesktopLauncher
             error.WriteLine(held);
             return ExitCodes.Failure;
         }
+        if (folderLock.Unavailable is { } reason)
+        {
+            // No lock, so perhaps not alone: the run plays but writes nothing there, not even its log.
+            error.WriteLine(DataFolderLock.UnavailableMessage(options.DataDirectory, reason));
+            options = options with { UnsavedBecause = $"the data folder {options.DataDirectory} cannot be locked ({reason})" };
+            return RunHeld(options, factory, output, error);
+        }
         if (!logged)
         {
             return RunHeld(options, factory, output, error);

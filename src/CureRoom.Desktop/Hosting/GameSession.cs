@@ -133,7 +133,8 @@ public sealed class GameSession
     {
         var files = new List<string>();
         var log = RunLog.PathIn(options.DataDirectory);
-        if (File.Exists(log))
+        // Unsaved, the folder's log file is another game's.
+        if (options.UnsavedBecause is null && File.Exists(log))
         {
             files.Add(log);
         }

@@ -21,7 +21,7 @@ public static class HeadlessRunner
         // Memory is no concern here, speed is: a level read again for every play would cost more than its copy.
         options = options with { Game = options.Game with { KeepLevelsRead = true } };
         var log = new Logger();
-        var services = DesktopServices.Create(options.DataDirectory, log, new SilentHaptics(), options.Game.Seed);
+        var services = DesktopServices.Create(options.DataDirectory, log, new SilentHaptics(), options.Game.Seed, unsavedBecause: options.UnsavedBecause);
         GameSession session;
         try
         {

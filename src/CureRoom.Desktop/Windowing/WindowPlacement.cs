@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using CureRoom.Engine.Preferences;
 
 namespace CureRoom.Desktop.Windowing;
 
@@ -29,6 +30,9 @@ public static class WindowPlacement
 {
     /// <summary>The file in the data folder that keeps the window's last place and size.</summary>
     public const string FileName = "window.json";
+
+    /// <summary>A longer file is damage: the place and size take a few dozen bytes.</summary>
+    public const int MaxBytes = 4096;
 
     /// <summary>Room left above the content for a title bar, which the content size does not include.</summary>
     public const int TitleBar = 32;
@@ -61,31 +65,49 @@ public static class WindowPlacement
             ? rect
             : null;
 
-    /// <summary>The rectangle kept in <paramref name="dataDirectory"/>, or null when there is none that reads.</summary>
-    public static DesktopRect? Load(string dataDirectory)
-    {
-        try
-        {
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(Path.Combine(dataDirectory, FileName)), Json);
-            return saved is null ? null : new DesktopRect(saved.X, saved.Y, saved.Width, saved.Height);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The rectangle kept in <paramref name="dataDirectory"/>, or null when there is none that reads; never throws.</summary>
+    public static DesktopRect? Load(string dataDirectory) => Read(Path.Combine(dataDirectory, FileName), out _);
 
-    /// <summary>Keeps <paramref name="rect"/> in <paramref name="dataDirectory"/>; a folder that cannot be written only loses it.</summary>
+    /// <summary>
+    /// Keeps <paramref name="rect"/> in <paramref name="dataDirectory"/>; a folder that cannot be written only loses it.
+    /// A file there that does not read is first set aside beside it (<c>window.json.corrupt-…</c>), not written over.
+    /// </summary>
     public static void Save(string dataDirectory, DesktopRect rect)
     {
         try
         {
             var path = Path.Combine(dataDirectory, FileName);
+            if (Read(path, out var present) is null && present)
+            {
+                File.Move(path, SetAside.NameFor(path, SetAside.Corrupt));
+            }
             File.WriteAllText(path + ".new", JsonSerializer.Serialize(new Saved(rect.X, rect.Y, rect.Width, rect.Height), Json));
             File.Move(path + ".new", path, overwrite: true);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
+        }
+    }
+
+    // Null for a file that is missing, unreadable, too long, not the four whole numbers, or anything else;
+    // present tells whether something is in the file's place.
+    private static DesktopRect? Read(string path, out bool present)
+    {
+        present = false;
+        try
+        {
+            var file = new FileInfo(path);
+            present = file.Exists || Directory.Exists(path);
+            if (!file.Exists || file.Length > MaxBytes)
+            {
+                return null;
+            }
+            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllBytes(path), Json);
+            return saved is null ? null : new DesktopRect(saved.X, saved.Y, saved.Width, saved.Height);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return null;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Services;
 
@@ -8,7 +7,8 @@ namespace CureRoom.Engine.Preferences;
 /// String and int preferences kept in memory and written atomically to <c>preferences.json</c> in the data
 /// folder. The frame thread only takes a snapshot; one writer thread writes, syncs and renames it, the newest
 /// snapshot winning. A damaged file is moved aside and the backup is tried; no bad file or disk error ever
-/// escapes. A folder that cannot be written is warned about once and retried less and less often.
+/// escapes. A folder that cannot be written is warned about once and retried less and less often. An unsaved
+/// store (<see cref="Unsaved"/>) reads the folder and never writes to it.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -36,6 +36,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // Only a file this store read or wrote whole may become the backup; a damaged one that could not be
     // moved aside must not push the good backup out. Read and written by the writer thread once loaded.
     private volatile bool fileIsGood;
+
+    // Set when the game found the file it read worse than the backup: this run's saves then leave the backup be.
+    private volatile bool holdBackup;
+
+    // Null while this store saves; otherwise why it never writes to the folder. Set before loading ends.
+    private string? unsavedBecause;
     private double flushAt = double.NaN;
     private double lastTick;
     private long changeVersion;
@@ -49,7 +55,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
     }
 
-    internal FilePreferenceStore(string dataFolder, Logger log, IPreferenceDisk disk)
+    internal FilePreferenceStore(string dataFolder, Logger log, IPreferenceDisk disk, string? unsavedBecause = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
@@ -61,9 +67,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
         // Our own name: a second game on the folder (which the folder lock should stop) must not write into ours.
         tempPath = $"{FilePath}.{Environment.ProcessId}.tmp";
         writer = new PreferenceWriter(WriteToDisk);
-        CreateFolder();
+        // Unsaved, another game may be saving here: not even a damaged file is moved nor a stale one tidied.
+        this.unsavedBecause = unsavedBecause;
+        if (unsavedBecause is null)
+        {
+            CreateFolder();
+        }
         Load();
-        ProbeWritable();
+        SaveProblem = this.unsavedBecause;
+        if (this.unsavedBecause is null)
+        {
+            ProbeWritable();
+        }
+    }
+
+    /// <summary>
+    /// A store that reads the preferences in <paramref name="dataFolder"/> and keeps every change in memory,
+    /// writing nothing there; <paramref name="because"/> is its <see cref="SaveProblem"/> for the whole run.
+    /// </summary>
+    public static FilePreferenceStore Unsaved(string dataFolder, Logger log, string because)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(because);
+        return new FilePreferenceStore(dataFolder, log, PreferenceDisk.Instance, because);
     }
 
     /// <summary>The folder every file of this store lives in.</summary>
@@ -115,6 +140,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
+    public void KeepBackup() => holdBackup = true;
+
+    /// <inheritdoc />
     public string? GetBackupString(string key)
     {
         try
@@ -143,7 +171,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         // the handed snapshot failed and must go again.
         var busy = writer.Busy;
         Collect();
-        if (!IsDirty)
+        if (!IsDirty || unsavedBecause is not null)
         {
             return;
         }
@@ -168,7 +196,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         lastTick = realSeconds;
         var busy = writer.Busy;
         Collect();
-        if (!IsDirty)
+        if (!IsDirty || unsavedBecause is not null)
         {
             return;
         }
@@ -251,7 +279,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             Directory.CreateDirectory(DataFolder);
             disk.WriteSynced(tempPath, bytes);
             BeforeReplace?.Invoke(tempPath);
-            if (fileIsGood && File.Exists(FilePath))
+            if (fileIsGood && !holdBackup && File.Exists(FilePath))
             {
                 disk.Replace(tempPath, FilePath, BackupPath);
             }
@@ -295,16 +323,37 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        DeleteStaleTemporaryFiles();
-        var main = TryRead(FilePath);
+        if (unsavedBecause is null)
+        {
+            DeleteStaleTemporaryFiles();
+        }
+        var main = TryRead(FilePath, values);
         if (main == ReadResult.Good)
         {
             fileIsGood = true;
+            // A damaged backup is set aside now: the first save would otherwise drop it for the file just read.
+            var kept = TryRead(BackupPath, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
+            if (kept == ReadResult.Unreadable && !MoveAside(BackupPath, SetAside.Unreadable, "could not be read"))
+            {
+                holdBackup = true;
+            }
             return;
+        }
+        if (main == ReadResult.Unreadable)
+        {
+            if (MoveAside(FilePath, SetAside.Unreadable, "could not be read"))
+            {
+                main = ReadResult.Damaged;
+            }
+            else
+            {
+                // It may be whole and only locked for now: nothing is written over it in this run.
+                unsavedBecause ??= $"{FilePath} could not be read nor moved aside, so it is not saved over";
+            }
         }
 
         values.Clear();
-        var backup = TryRead(BackupPath);
+        var backup = TryRead(BackupPath, values);
         if (backup == ReadResult.Good)
         {
             // Write the recovered values back as the main file on the next flush, unless the main file
@@ -323,7 +372,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private ReadResult TryRead(string path)
+    private ReadResult TryRead(string path, Dictionary<string, PreferenceValue> into)
     {
         byte[] bytes;
         try
@@ -335,39 +384,43 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var length = new FileInfo(path).Length;
             if (length > PreferenceFile.MaxBytes)
             {
-                MoveAside(path, $"it is {length} bytes long");
+                MoveAside(path, SetAside.Corrupt, $"is damaged (it is {length} bytes long)");
                 return ReadResult.Damaged;
             }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception error)
         {
-            // Unreadable but maybe intact: leave it where it is for the next start.
             log.Error($"Could not read {path}: {error.Message}");
             return ReadResult.Unreadable;
         }
 
-        var skipped = new List<string>();
-        if (!PreferenceFile.TryParse(bytes, values, skipped, out var reason))
+        var problems = new List<string>();
+        if (!PreferenceFile.TryParse(bytes, into, problems, out var reason))
         {
-            MoveAside(path, reason);
+            MoveAside(path, SetAside.Corrupt, $"is damaged ({reason})");
             return ReadResult.Damaged;
         }
-        foreach (var key in skipped)
+        foreach (var problem in problems)
         {
-            log.Warning($"Preference '{key}' in {path} is neither a string nor an int; skipped.");
+            log.Warning($"Preferences file {path}: {problem}.");
         }
-        if (skipped.Count > 0)
+        if (problems.Count > 0)
         {
-            // The skipped values are in no other file; the next saves would rotate them out.
-            CopyAside(path, $"{skipped.Count} value(s) of the wrong kind");
+            // What was left out or replaced is in no other file; the next saves would rotate it out.
+            CopyAside(path, $"{problems.Count} value(s) that could not be read as they are");
         }
         return ReadResult.Good;
     }
 
     private void CopyAside(string path, string reason)
     {
-        var target = AsideName(path);
+        if (unsavedBecause is not null)
+        {
+            log.Error($"Preferences file {path} holds {reason}; it is left as it is, since nothing is saved in this run.");
+            return;
+        }
+        var target = SetAside.NameFor(path, SetAside.Corrupt);
         try
         {
             File.Copy(path, target);
@@ -377,17 +430,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             log.Error($"Preferences file {path} holds {reason} and could not be copied aside: {error.Message}");
         }
-    }
-
-    private static string AsideName(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
-        return target;
     }
 
     // Left by runs that were killed between writing and renaming; this run writes its own.
@@ -406,17 +448,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private void MoveAside(string path, string reason)
+    // True when the file is out of the way; a file that stays must not be written over.
+    private bool MoveAside(string path, string kind, string what)
     {
-        var target = AsideName(path);
+        if (unsavedBecause is not null)
+        {
+            log.Error($"Preferences file {path} {what}; it is left as it is, since nothing is saved in this run.");
+            return false;
+        }
+        var target = SetAside.NameFor(path, kind);
         try
         {
             File.Move(path, target);
-            log.Error($"Preferences file {path} is damaged ({reason}); kept as {target}.");
+            log.Error($"Preferences file {path} {what}; kept as {target}.");
+            return true;
         }
         catch (Exception error)
         {
-            log.Error($"Preferences file {path} is damaged ({reason}) and could not be moved aside: {error.Message}");
+            log.Error($"Preferences file {path} {what} and could not be moved aside: {error.Message}");
+            return false;
         }
     }
 

@@ -14,10 +14,11 @@ internal static class PreferenceFile
 
     /// <summary>
     /// Reads <paramref name="bytes"/> into <paramref name="values"/>. Returns false, with the reason, when the
-    /// bytes are not one JSON object; members that are neither a string nor an int are left out and named in
-    /// <paramref name="skipped"/>.
+    /// bytes are not one JSON object. Members that are neither a string nor an int are left out, and a key given
+    /// more than once keeps its last value; each such member is described in <paramref name="problems"/>, which
+    /// names its key in quotes.
     /// </summary>
-    public static bool TryParse(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> values, List<string> skipped, out string reason)
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> values, List<string> problems, out string reason)
     {
         var span = bytes.Span;
         // A UTF-8 byte order mark, as some editors write one.
@@ -49,9 +50,10 @@ internal static class PreferenceFile
                 reason = $"the top level is {document.RootElement.ValueKind}, not an object";
                 return false;
             }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                AddMember(member, values, skipped);
+                AddMember(member, values, seen, problems);
             }
         }
         reason = "";
@@ -86,7 +88,7 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    private static void AddMember(JsonProperty member, Dictionary<string, PreferenceValue> values, List<string> skipped)
+    private static void AddMember(JsonProperty member, Dictionary<string, PreferenceValue> values, HashSet<string> seen, List<string> problems)
     {
         string name;
         try
@@ -96,8 +98,13 @@ internal static class PreferenceFile
         catch (InvalidOperationException)
         {
             // The name is not valid UTF-8 or UTF-16 text.
-            skipped.Add("(unreadable key)");
+            problems.Add("'(unreadable key)' is not valid text; skipped");
             return;
+        }
+        if (!seen.Add(name))
+        {
+            // Only a hand edit or damage writes a key twice; the earlier value is in the copy set aside.
+            problems.Add($"'{name}' is given more than once; the last value is used");
         }
 
         var value = member.Value;
@@ -108,16 +115,13 @@ internal static class PreferenceFile
         }
         if (value.ValueKind == JsonValueKind.String)
         {
-            try
+            values[name] = PreferenceValue.Of(JsonText.Read(value, out var repaired));
+            if (repaired)
             {
-                values[name] = PreferenceValue.Of(value.GetString()!);
-                return;
+                problems.Add($"'{name}' holds characters that are not text; each is read as U+FFFD");
             }
-            catch (InvalidOperationException)
-            {
-                // Falls through: the text is not valid UTF-8 or UTF-16.
-            }
+            return;
         }
-        skipped.Add(name);
+        problems.Add($"'{name}' is neither a string nor an int; skipped");
     }
 }

@@ -140,6 +140,9 @@ public sealed class PreferenceCapture(IPreferenceStore inner) : IPreferenceStore
     }
 
     /// <inheritdoc />
+    public void KeepBackup() => Inner.KeepBackup();
+
+    /// <inheritdoc />
     public void Flush() => Inner.Flush();
 
     /// <inheritdoc />

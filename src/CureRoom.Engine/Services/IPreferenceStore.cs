@@ -33,6 +33,14 @@ public interface IPreferenceStore
     /// <summary>The string under <paramref name="key"/> in the previous good copy of the store, or null when there is none.</summary>
     string? GetBackupString(string key) => null;
 
+    /// <summary>
+    /// Keeps the previous good copy as it is for the rest of the run: the caller found what the store read worse
+    /// than it, so that must not take its place. The values in memory are saved as usual.
+    /// </summary>
+    void KeepBackup()
+    {
+    }
+
     /// <summary>Called once per frame with real seconds since start, so a store can flush shortly after a change.</summary>
     void Tick(double realSeconds)
     {

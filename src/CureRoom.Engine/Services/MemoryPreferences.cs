@@ -17,6 +17,12 @@ public sealed class MemoryPreferences : IPreferenceStore
     /// <inheritdoc />
     public string? SaveProblem { get; set; }
 
+    /// <summary>True once <see cref="KeepBackup"/> was called.</summary>
+    public bool BackupKept { get; private set; }
+
+    /// <inheritdoc />
+    public void KeepBackup() => BackupKept = true;
+
     /// <inheritdoc />
     public string? GetBackupString(string key) => Backup.TryGetValue(key, out var value) ? value : null;
 

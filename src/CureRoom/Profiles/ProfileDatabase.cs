@@ -5,6 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using CureRoom.Engine;
 using CureRoom.Engine.Logging;
+using CureRoom.Engine.Preferences;
 using CureRoom.Engine.Services;
 
 namespace CureRoom.Profiles;
@@ -12,9 +13,11 @@ namespace CureRoom.Profiles;
 /// <summary>
 /// The player's persistent record, stored as one compact JSON object under "Profile" with its members in
 /// field order. Reading is tolerant and keeps what it can: a member of the wrong type takes its default, one
-/// out of range its clamp (counts never negative), missing members the defaults, and the rest of the record
-/// stands. A record that cannot be read at all gives way to the backup's record, then to the defaults. Any
-/// damaged text is kept under its own time-stamped key ("Profile.corrupt-…") and named in an error line.
+/// out of range its clamp (counts never negative), a character that is not text U+FFFD, missing members the
+/// defaults, and the rest of the record stands. A record that is missing, empty, cannot be read at all, or is
+/// worse than the backup's (<see cref="IsWorseThan"/>) gives way to the backup's record, then to the defaults;
+/// the store then keeps its backup as it is. Any text given up is kept under its own time-stamped key
+/// ("Profile.corrupt-…") and named in an error line. Nothing in a stored text makes loading throw.
 /// </summary>
 public sealed class ProfileDatabase
 {
@@ -67,43 +70,59 @@ public sealed class ProfileDatabase
 
     /// <summary>
     /// Copies the record stored in <paramref name="store"/> into this one, member by member (see the class).
-    /// An empty record changes nothing; an absent one, or one that cannot be read, is replaced by the backup's
-    /// record when the store keeps one. Whatever was damaged is kept aside and logged as an error.
+    /// A record that is absent, empty, cannot be read or is worse than the backup's is replaced by the backup's
+    /// record when the store keeps one. Whatever is given up is kept aside and logged as an error.
     /// </summary>
     public void Load(IPreferenceStore store, Logger log)
     {
-        if (!store.HasKey(KEY))
+        var stored = ReadStored(store);
+        var backup = ReadBackup(store, out var backupRepairs);
+        if (stored.Record is { } record && (backup is null || !record.IsWorseThan(backup)))
         {
-            LoadBackup(store, log, because: null);
+            CopyFrom(record);
+            if (stored.Repairs.Count > 0)
+            {
+                var aside = KeepAside(store, stored.Text!);
+                // The repaired record replaces the damaged one; the original stays under its own key.
+                Save(store);
+                log.Error($"Stored profile had damaged members ({string.Join("; ", stored.Repairs)}); the rest of it is kept. The original text is kept under \"{aside}\".");
+            }
             return;
         }
-        var text = store.GetString(KEY, NotAString);
-        if (ReferenceEquals(text, NotAString) || text == NotAString)
+
+        var because = stored.Record is { } worse
+            ? $"Stored profile has less progress than the backup's (level {worse.level} after {worse.playedCount} plays; the backup: level {backup!.level} after {backup.playedCount})"
+            : stored.Problem;
+        var kept = stored.Text is { } text ? $"; its text is kept under \"{KeepAside(store, text)}\"" : string.Empty;
+        if (backup is null)
         {
-            var aside = KeepAside(store, store.GetInt(KEY).ToString(CultureInfo.InvariantCulture));
-            LoadBackup(store, log, because: $"Stored profile is not a text; its value is kept under \"{aside}\"");
+            if (because is not null)
+            {
+                log.Error($"{because}{kept}; starting from the defaults.");
+            }
             return;
         }
-        if (text.Length == 0)
+        CopyFrom(backup);
+        // Stored at once; the file just read must not push the backup out.
+        Save(store);
+        store.KeepBackup();
+        var repaired = backupRepairs.Count > 0 ? $" (with repairs: {string.Join("; ", backupRepairs)})" : string.Empty;
+        if (because is null)
         {
+            log.Warning($"No profile is stored; the backup's profile is used{repaired}.");
             return;
         }
-        var repairs = new List<string>();
-        var loaded = Read(text, repairs, out var problem);
-        if (loaded is null)
-        {
-            var aside = KeepAside(store, text);
-            LoadBackup(store, log, because: $"Stored profile could not be read ({problem}); its text is kept under \"{aside}\"");
-            return;
-        }
-        CopyFrom(loaded);
-        if (repairs.Count > 0)
-        {
-            var aside = KeepAside(store, text);
-            // The repaired record replaces the damaged one; the original stays under its own key.
-            Save(store);
-            log.Error($"Stored profile had damaged members ({string.Join("; ", repairs)}); the rest of it is kept. The original text is kept under \"{aside}\".");
-        }
+        log.Error($"{because}{kept}; the backup's profile is used{repaired}.");
+    }
+
+    /// <summary>
+    /// True when this record shows less progress than <paramref name="other"/>: a lower level reached, or the same
+    /// level after fewer plays. Both only grow in play, so a stored record worse than its own backup was damaged.
+    /// </summary>
+    public bool IsWorseThan(ProfileDatabase other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return level < other.level || (level == other.level && playedCount < other.playedCount);
     }
 
     /// <summary>Writes this record under <see cref="KEY"/> in the current world's preferences; does not flush.</summary>
@@ -172,12 +191,17 @@ public sealed class ProfileDatabase
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(repairs);
+        var whole = JsonText.WholeSurrogates(json);
+        if (!ReferenceEquals(whole, json))
+        {
+            repairs.Add("the text holds a lone surrogate: it is read as U+FFFD");
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json);
+            document = JsonDocument.Parse(whole);
         }
-        catch (JsonException error)
+        catch (Exception error) when (error is JsonException or ArgumentException)
         {
             problem = $"not valid JSON: {error.Message}";
             return null;
@@ -194,7 +218,7 @@ public sealed class ProfileDatabase
             foreach (var member in root.EnumerateObject())
             {
                 var value = member.Value;
-                switch (member.Name)
+                switch (NameOf(member, "", repairs))
                 {
                     case "cash": result.cash = ReadCount(value, "cash", 0, repairs); break;
                     case "level": result.level = ReadCount(value, "level", 0, repairs); break;
@@ -221,30 +245,63 @@ public sealed class ProfileDatabase
         levelDB = loaded.levelDB;
     }
 
-    // The record could not be used: the backup's record is the next best, the defaults the last resort.
-    private void LoadBackup(IPreferenceStore store, Logger log, string? because)
+    // The stored record as it reads: a record (perhaps repaired), or null with the problem; Text is what may be kept aside.
+    private static StoredRecord ReadStored(IPreferenceStore store)
     {
-        var backup = store.GetBackupString(KEY);
+        if (!store.HasKey(KEY))
+        {
+            return new StoredRecord(null, null, [], null);
+        }
+        var text = store.GetString(KEY, NotAString);
+        if (ReferenceEquals(text, NotAString) || text == NotAString)
+        {
+            return new StoredRecord(null, store.GetInt(KEY).ToString(CultureInfo.InvariantCulture), [], "Stored profile is not a text");
+        }
+        if (text.Length == 0)
+        {
+            return new StoredRecord(null, null, [], "Stored profile is empty");
+        }
         var repairs = new List<string>();
-        var loaded = string.IsNullOrEmpty(backup) ? null : Read(backup, repairs, out _);
-        if (loaded is null)
+        var record = ReadGuarded(text, repairs, out var problem);
+        return record is null
+            ? new StoredRecord(null, text, repairs, $"Stored profile could not be read ({problem})")
+            : new StoredRecord(record, text, repairs, null);
+    }
+
+    private static ProfileDatabase? ReadBackup(IPreferenceStore store, out List<string> repairs)
+    {
+        repairs = [];
+        var backup = store.GetBackupString(KEY);
+        return string.IsNullOrEmpty(backup) ? null : ReadGuarded(backup, repairs, out _);
+    }
+
+    // Read takes any text; should a reader below it still throw, the text counts as unreadable rather than
+    // stopping the load, after which the defaults would be saved over it.
+    private static ProfileDatabase? ReadGuarded(string json, List<string> repairs, out string problem)
+    {
+        try
         {
-            if (because is not null)
-            {
-                log.Error($"{because}; starting from the defaults.");
-            }
-            return;
+            return Read(json, repairs, out problem);
         }
-        CopyFrom(loaded);
-        // Stored at once, so the next saves rotate the backup out with nothing lost.
-        Save(store);
-        var repaired = repairs.Count > 0 ? $" (with repairs: {string.Join("; ", repairs)})" : string.Empty;
-        if (because is null)
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or FormatException or JsonException)
         {
-            log.Warning($"No profile is stored; the backup's profile is used{repaired}.");
-            return;
+            problem = error.Message;
+            return null;
         }
-        log.Error($"{because}; the backup's profile is used{repaired}.");
+    }
+
+    // A member name that is not text (an escaped lone surrogate) matches no field.
+    private static string NameOf(JsonProperty member, string prefix, List<string> repairs)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            repairs.Add($"a member of \"{(prefix.Length == 0 ? "the record" : prefix.TrimEnd('.'))}\" has a name that is not text: left out");
+            return string.Empty;
+        }
     }
 
     // Each damaged text under its own name, so a second damage never overwrites the first.
@@ -280,12 +337,16 @@ public sealed class ProfileDatabase
             var entry = new LevelDB();
             foreach (var member in item.EnumerateObject())
             {
-                switch (member.Name)
+                switch (NameOf(member, path + ".", repairs))
                 {
                     case "levelName":
                         if (member.Value.ValueKind == JsonValueKind.String)
                         {
-                            entry.levelName = member.Value.GetString()!;
+                            entry.levelName = JsonText.Read(member.Value, out var mended);
+                            if (mended)
+                            {
+                                repairs.Add($"\"{path}.levelName\" holds characters that are not text: each is read as U+FFFD");
+                            }
                         }
                         else
                         {
@@ -340,4 +401,6 @@ public sealed class ProfileDatabase
         JsonValueKind.Array => "an array",
         _ => "an object",
     };
+
+    private sealed record StoredRecord(ProfileDatabase? Record, string? Text, List<string> Repairs, string? Problem);
 }

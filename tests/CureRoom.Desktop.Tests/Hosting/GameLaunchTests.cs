@@ -125,6 +125,31 @@ public sealed class GameLaunchTests : IDisposable
         Assert.Equal(0, DesktopLauncher.Run(Options(Path.Combine(AppContext.BaseDirectory, "content"), checkContent: false), new CureRoomGameFactory(), new StringWriter(), new StringWriter()));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_locked_is_named_in_one_line_and_played_without_saving()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+        var stored = """{"FirstPass":1,"Profile":"{\"cash\":1140,\"level\":11,\"showAds\":true,\"useSound\":true,\"useHaptic\":true,\"playedCount\":11,\"levelDB\":[]}"}""";
+        File.WriteAllText(Path.Combine(data, "preferences.json"), stored);
+        var error = new StringWriter();
+
+        var options = Options(Path.Combine(AppContext.BaseDirectory, "content"), checkContent: false);
+        options = options with { Frames = null, Game = options.Game with { Autoplay = true, Levels = 1 } };
+        var output = new StringWriter();
+
+        var code = DesktopLauncher.Run(options, new CureRoomGameFactory(), output, error);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Cures completed: 1", output.ToString());
+        var line = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Assert.Equal(DataFolderLock.UnavailableMessage(data, $"'{DataFolderLock.FileName}' there is a folder, not a file"), line.TrimEnd());
+        Assert.DoesNotContain("Another CureRoom", error.ToString());
+        // Nothing is written there: another game may be saving in it.
+        Assert.Equal([DataFolderLock.FileName, "preferences.json"], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(data, "preferences.json")));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private DesktopOptions Options(string content, bool checkContent) =>

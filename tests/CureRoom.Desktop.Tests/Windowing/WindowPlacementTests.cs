@@ -69,4 +69,38 @@ public class WindowPlacementTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    public static TheoryData<string, string> OddFiles() => new()
+    {
+        { "null", "null" },
+        { "a number too large", """{"x":1,"y":2,"width":99999999999,"height":700}""" },
+        { "a fraction", """{"x":1.5,"y":2,"width":450,"height":700}""" },
+        { "nested too deep", new string('[', 200) + new string(']', 200) },
+        { "a lone surrogate", """{"x\ud800":1,"y":2,"width":450,"height":700}""" },
+        { "far too long", "{\"x\":1," + new string(' ', WindowPlacement.MaxBytes) + "\"y\":2,\"width\":450,\"height\":700}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public void Any_file_reads_as_no_place_and_is_set_aside_before_the_next_place_is_kept(string what, string text)
+    {
+        _ = what;
+        var folder = Directory.CreateTempSubdirectory("cureroom-placement-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, WindowPlacement.FileName);
+            File.WriteAllText(path, text);
+
+            Assert.Null(WindowPlacement.Load(folder));
+            WindowPlacement.Save(folder, new DesktopRect(0, 40, 450, 800));
+
+            Assert.Equal(new DesktopRect(0, 40, 450, 800), WindowPlacement.Load(folder));
+            var aside = Assert.Single(Directory.GetFiles(folder, WindowPlacement.FileName + ".corrupt-*"));
+            Assert.Equal(text, File.ReadAllText(aside));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -240,7 +240,8 @@ public sealed class ProfileTests : IDisposable
         string text, int cash, int level, int played, bool playsKept, string member)
     {
         game.Preferences.SetString(ProfileDatabase.KEY, text);
-        game.Preferences.Backup[ProfileDatabase.KEY] = BackupRecord;
+        // An older backup, with no more progress than any of the repaired records: the repaired record stands.
+        game.Preferences.Backup[ProfileDatabase.KEY] = DefaultRecord;
 
         var profile = SpawnStarted();
 
