@@ -140,7 +140,8 @@ public sealed class GameLaunchTests : IDisposable
 
         var code = DesktopLauncher.Run(options, new CureRoomGameFactory(), output, error);
 
-        Assert.Equal(0, code);
+        // It plays, and an unattended run then says by its code that nothing was kept.
+        Assert.Equal(ExitCodes.NotSaved, code);
         Assert.Contains("Cures completed: 1", output.ToString());
         var line = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Assert.Equal(DataFolderLock.UnavailableMessage(data, $"'{DataFolderLock.FileName}' there is a folder, not a file"), line.TrimEnd());
