@@ -26,6 +26,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds the player waits after a move gave up before it plays the step again.</summary>
     public const float RetrySeconds = 1f;
 
+    /// <summary>
+    /// Frames the player gives one level, from its coming on stage to its cure: five minutes at 60 frames a
+    /// second, several times what the longest level the content check passes takes.
+    /// </summary>
+    public const int LevelFrameLimit = 5 * 60 * 60;
+
     /// <summary>Seconds the player watches a switch slide before it taps again.</summary>
     public const float ToggleGlance = 0.3f;
 
