@@ -59,15 +59,16 @@ public sealed class GameSession
     /// <summary>How fast a replay runs.</summary>
     public ReplaySpeed Speed { get; private set; }
 
-    /// <summary>The exit code the run ends with, once <see cref="End"/> ran: a replay that parted or a faulty record is not a normal end.</summary>
+    /// <summary>The exit code the run ends with, once <see cref="End"/> ran: a game that cannot go on, a replay that parted or a faulty record is not a normal end.</summary>
     public int ExitCode { get; private set; }
 
     /// <summary>
     /// True once <c>--frames</c> or <c>--levels</c> is reached, or the game has finished what it was asked
-    /// (<c>--until-step</c>); a replay ends with its record (or the frames asked for).
+    /// (<c>--until-step</c>) or cannot go on (<see cref="IDesktopGame.Failure"/>); a replay ends with its record
+    /// (or the frames asked for).
     /// </summary>
     public bool LimitReached =>
-        Frames >= frameLimit || (Replay is not null ? Replay.Finished : Game.CuresCompleted >= levelLimit || Game.Finished);
+        Frames >= frameLimit || (Replay is not null ? Replay.Finished : Game.CuresCompleted >= levelLimit || Game.Finished || Game.Failure is not null);
 
     /// <summary>
     /// Makes the world, builds the game in it and points the world's pointer at <paramref name="windowPointer"/>
@@ -220,6 +221,11 @@ public sealed class GameSession
             output.WriteLine(Summary(Game.CuresCompleted, World.Time.TimeAsDouble, wall.Elapsed.TotalSeconds));
         }
         Recorder?.Finish(CurrentState());
+        if (Replay is null && Game.Failure is { } failure)
+        {
+            (error ?? output).WriteLine(failure);
+            ExitCode = ExitCodes.Failure;
+        }
         if (Replay is { } replay)
         {
             ExitCode = ReplayReport.Write(replay, CurrentState(), output, error ?? output);

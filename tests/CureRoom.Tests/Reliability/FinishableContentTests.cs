@@ -3,6 +3,7 @@ using CureRoom.Engine.Content;
 using CureRoom.Game;
 using CureRoom.Tests.Game;
 using CureRoom.Tests.Support;
+using CureRoom.Treatment;
 using Xunit.Abstractions;
 
 namespace CureRoom.Tests.Reliability;
@@ -13,6 +14,9 @@ public sealed class FinishableContentTests(ITestOutputHelper output)
 {
     private const int Mutations = 300;
     private const int Seed = 2027;
+
+    // A level has at most a handful of steps, each well within the player's bound.
+    private const int MaxFrames = 10 * AutoPlayer.ProgressFrameLimit;
 
     [Fact]
     public void Every_mutated_level_the_check_passes_is_finished_by_the_built_in_player()
@@ -64,21 +68,45 @@ public sealed class FinishableContentTests(ITestOutputHelper output)
         }
     }
 
-    // Null when the level was finished within the bound; otherwise what went wrong.
+    // Null when the level was finished before the player gave up; otherwise what went wrong.
     private static string? Play(string contentFolder)
     {
         using var test = new GameTestWorld();
         var game = CureRoomGame.Load(test.World, contentFolder);
         var player = AutoPlayer.Attach(game);
         player.PlaysSettings = false;
-        for (var frame = 0; frame < AutoPlayer.LevelFrameLimit; frame++)
+        for (var frame = 0; frame < MaxFrames; frame++)
         {
             test.Host.Step();
             if (game.CompletedCures > 0)
             {
                 return test.Errors.Select(e => $"finished, but logged '{e.Message}'").FirstOrDefault();
             }
+            if (player.Stuck is { } stuck)
+            {
+                return stuck;
+            }
         }
-        return $"not finished within {AutoPlayer.LevelFrameLimit} frames (last failure: {player.LastFailure ?? "none"})";
+        return $"not finished within {MaxFrames} frames";
+    }
+
+    [Fact]
+    public void A_player_that_cannot_finish_a_level_says_so_once_nothing_moved_on_for_its_bound()
+    {
+        using var test = new GameTestWorld();
+        var game = CureRoomGame.Load(test.World, RepoContent.Folder);
+        game.StartAt(1);
+        var player = AutoPlayer.Attach(game);
+        player.PlaysSettings = false;
+        test.Host.StepUntil(() => game.Room.CurrentLevel is not null, 600, "the level on stage");
+        // Made unplayable behind the check's back: no drop reaches the dish.
+        game.Room.CurrentLevel!.Node.GetComponentInChildren<DropPlace>(includeInactive: true)!.detectionDistance = 0f;
+
+        var frames = test.Host.StepUntil(() => player.Stuck is not null, MaxFrames, "the player giving up");
+
+        Assert.InRange(frames, AutoPlayer.ProgressFrameLimit, 2 * AutoPlayer.ProgressFrameLimit);
+        Assert.StartsWith("The built-in player cannot finish level 2 (Level02_Pip(Copy)): nothing moved on for", player.Stuck);
+        Assert.Contains("could not be brought to the drop place", player.Stuck, StringComparison.Ordinal);
+        Assert.Equal(0, game.CompletedCures);
     }
 }
