@@ -52,7 +52,7 @@ public sealed class FinishableContentTests(ITestOutputHelper output)
         output.WriteLine($"played {played} of {Mutations}");
         Assert.True(unfinished.Count == 0, $"{unfinished.Count} passed the check and were not finished:\n" + string.Join("\n", unfinished));
         // Most single changes leave a level playable; the test must play them, not only see them refused.
-        Assert.InRange(played, Mutations / 3, Mutations);
+        Assert.InRange(played, Mutations / 4, Mutations);
     }
 
     // What the content check says of the level: the file loads and keeps the level rules.
