@@ -72,8 +72,7 @@ public sealed class ContentLoader
             throw new ContentException(file, jsonPath.ToString(), written);
         }
         // A file the disk makes unusable (missing, a link out of the folder, a loop of links) fails that template
-        // alone when it is read; what the naming file wrote is sound.
-        // Either is named as written, not by where a link would lead.
+        // alone when it is read, named as written rather than by where a link would lead; the naming file is sound.
         var template = root.TryResolve(path, out _, out _) ? Handle(path, file, jsonPath) : Unresolved(path);
         template.IsRequested = true;
         return template;
