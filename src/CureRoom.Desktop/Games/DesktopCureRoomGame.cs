@@ -33,6 +33,9 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
     public bool Finished => options.ShotEveryStep ? curedShotTaken : StepLooksReady;
 
     /// <inheritdoc />
+    public string? Failure => player?.Stuck;
+
+    /// <inheritdoc />
     public string? ShotWanted
     {
         get

@@ -16,6 +16,12 @@ public interface IDesktopGame
     /// <summary>True once the game has reached the end its options asked for (<c>--until-step</c>); the run then ends.</summary>
     bool Finished => false;
 
+    /// <summary>
+    /// Why the game cannot go on as asked (the built-in player cannot finish a level), or null. The run then ends
+    /// with that line and a failing exit code rather than play on for ever.
+    /// </summary>
+    string? Failure => null;
+
     /// <summary>The file name (without folder or extension) of a picture the game wants of this frame (<c>--step-shots</c>), or null.</summary>
     string? ShotWanted => null;
 

@@ -60,17 +60,18 @@ public sealed class GameSession
     public ReplaySpeed Speed { get; private set; }
 
     /// <summary>
-    /// The exit code the run ends with, once <see cref="End"/> ran: a replay that parted or a faulty record is not
-    /// a normal end, nor is a run whose progress could not be saved.
+    /// The exit code the run ends with, once <see cref="End"/> ran: a game that cannot go on, a replay that parted,
+    /// a faulty record or a run whose progress could not be saved is not a normal end.
     /// </summary>
     public int ExitCode { get; private set; }
 
     /// <summary>
     /// True once <c>--frames</c> or <c>--levels</c> is reached, or the game has finished what it was asked
-    /// (<c>--until-step</c>); a replay ends with its record (or the frames asked for).
+    /// (<c>--until-step</c>) or cannot go on (<see cref="IDesktopGame.Failure"/>); a replay ends with its record
+    /// (or the frames asked for).
     /// </summary>
     public bool LimitReached =>
-        Frames >= frameLimit || (Replay is not null ? Replay.Finished : Game.CuresCompleted >= levelLimit || Game.Finished);
+        Frames >= frameLimit || (Replay is not null ? Replay.Finished : Game.CuresCompleted >= levelLimit || Game.Finished || Game.Failure is not null);
 
     /// <summary>
     /// Makes the world, builds the game in it and points the world's pointer at <paramref name="windowPointer"/>
@@ -225,12 +226,17 @@ public sealed class GameSession
             output.WriteLine(Summary(Game.CuresCompleted, World.Time.TimeAsDouble, wall.Elapsed.TotalSeconds));
         }
         Recorder?.Finish(CurrentState());
+        if (Replay is null && Game.Failure is { } failure)
+        {
+            (error ?? output).WriteLine(failure);
+            ExitCode = ExitCodes.Failure;
+        }
         if (Replay is { } replay)
         {
             ExitCode = ReplayReport.Write(replay, CurrentState(), output, error ?? output);
             replay.Dispose();
         }
-        else if (World.Services.Preferences.SaveProblem is not null)
+        else if (ExitCode == ExitCodes.Ok && World.Services.Preferences.SaveProblem is not null)
         {
             // Said by the world's last line; a script that ran the game must not take the run for a good one.
             ExitCode = ExitCodes.NotSaved;

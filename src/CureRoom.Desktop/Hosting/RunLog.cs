@@ -7,24 +7,38 @@ namespace CureRoom.Desktop.Hosting;
 /// The log file of a run, <c>cureroom.log</c> in the data folder, so a player who meets a fault has something to
 /// send: a header (version, system, options, data folder), then every console line with its time. The two
 /// runs before are kept as <c>cureroom.1.log</c> and <c>cureroom.2.log</c>. A folder that cannot be written or a
-/// full disk costs one warning on the console and the file, never the game.
+/// full disk costs one warning on the console and the file, never the game. The file is capped: a line repeated
+/// at once is written once and then counted ("… repeated N more times"), and past <see cref="MaxBytes"/> one line
+/// says the log was cut and the rest of the run goes to the console only.
 /// </summary>
 public sealed class RunLog : IDisposable
 {
+    // Bytes the closing line of a cut file takes, at most.
+    private const int CutLineRoom = 160;
+
     /// <summary>The log file's name inside the data folder.</summary>
     public const string FileName = "cureroom.log";
 
     /// <summary>How many earlier runs' logs are kept.</summary>
     public const int KeptRuns = 2;
 
+    /// <summary>The most bytes one run's file holds; a normal run writes a few kilobytes.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
+
     private readonly Lock gate = new();
     private readonly TextWriter console;
+    private readonly long maxBytes;
     private StreamWriter? file;
+    private string? lastLine;
+    private int repeats;
+    private long written;
+    private bool cut;
 
-    private RunLog(string path, TextWriter console)
+    private RunLog(string path, TextWriter console, long maxBytes)
     {
         Path = path;
         this.console = console;
+        this.maxBytes = maxBytes;
     }
 
     /// <summary>The log file.</summary>
@@ -42,11 +56,12 @@ public sealed class RunLog : IDisposable
 
     /// <summary>
     /// Keeps the earlier logs, starts this run's and writes the header; failures go to
-    /// <paramref name="console"/> once, and the run then logs to the console only.
+    /// <paramref name="console"/> once, and the run then logs to the console only. The file holds at most
+    /// <paramref name="maxBytes"/>.
     /// </summary>
-    public static RunLog Open(string dataFolder, IEnumerable<string> header, TextWriter console)
+    public static RunLog Open(string dataFolder, IEnumerable<string> header, TextWriter console, long maxBytes = MaxBytes)
     {
-        var log = new RunLog(PathIn(dataFolder), console);
+        var log = new RunLog(PathIn(dataFolder), console, maxBytes);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -62,6 +77,7 @@ public sealed class RunLog : IDisposable
             foreach (var line in header)
             {
                 log.file.WriteLine(line);
+                log.written += Encoding.UTF8.GetByteCount(line) + 1;
             }
             log.file.Flush();
         }
@@ -104,6 +120,10 @@ public sealed class RunLog : IDisposable
         {
             try
             {
+                if (file is not null)
+                {
+                    WriteRepeats();
+                }
                 file?.Dispose();
             }
             catch (IOException)
@@ -124,16 +144,53 @@ public sealed class RunLog : IDisposable
             }
             try
             {
-                file.Write(DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
-                file.WriteLine(line);
-                // Lines are few (not one a frame): each goes to the disk at once, so a crash keeps them all.
-                file.Flush();
+                if (line == lastLine)
+                {
+                    repeats++;
+                    return;
+                }
+                WriteRepeats();
+                lastLine = line;
+                Write(line);
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
                 Fail(error);
             }
         }
+    }
+
+    // The count of a line repeated since it was written, if it was.
+    private void WriteRepeats()
+    {
+        if (repeats > 0)
+        {
+            var count = repeats;
+            repeats = 0;
+            Write(string.Create(CultureInfo.InvariantCulture, $"… repeated {count} more {(count == 1 ? "time" : "times")}"));
+        }
+    }
+
+    private void Write(string line)
+    {
+        if (cut)
+        {
+            return;
+        }
+        var stamp = DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        var bytes = Encoding.UTF8.GetByteCount(stamp) + Encoding.UTF8.GetByteCount(line) + 1;
+        // Room is kept for the one line that says the file ends here.
+        if (written + bytes > maxBytes - CutLineRoom)
+        {
+            cut = true;
+            line = string.Create(CultureInfo.InvariantCulture,
+                $"The log is cut here: it reached its limit of {maxBytes} bytes. The rest of this run goes to the console only.");
+        }
+        file!.Write(stamp);
+        file.WriteLine(line);
+        written += bytes;
+        // Lines are few (not one a frame): each goes to the disk at once, so a crash keeps them all.
+        file.Flush();
     }
 
     private void Fail(Exception error)

@@ -50,7 +50,7 @@ public sealed class AssetLibrary
         try
         {
             var entries = new List<Entry>();
-            foreach (var fullPath in ContentFiles.Enumerate(folder))
+            foreach (var fullPath in ContentFiles.Enumerate(root, folder, library.problems))
             {
                 var file = root.Relative(fullPath);
                 try

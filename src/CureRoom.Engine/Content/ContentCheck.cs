@@ -20,9 +20,13 @@ public static class ContentCheck
         var loader = new ContentLoader(contentFolder, assemblies);
         problems.AddRange(loader.Assets.Problems);
         var assetPrefix = ContentLoader.AssetFolder + "/";
-        foreach (var fullPath in ContentFiles.Enumerate(loader.ContentFolder))
+        var unreadable = new List<ContentException>();
+        var files = ContentFiles.Enumerate(loader.Root, loader.ContentFolder, unreadable);
+        // The asset library has reported its own folders already.
+        problems.AddRange(unreadable.Where(p => !p.File.StartsWith(assetPrefix, StringComparison.Ordinal)));
+        foreach (var fullPath in files)
         {
-            var file = Path.GetRelativePath(loader.ContentFolder, fullPath).Replace('\\', '/');
+            var file = loader.Root.Relative(fullPath);
             if (file.StartsWith(assetPrefix, StringComparison.Ordinal))
             {
                 continue;

@@ -38,6 +38,8 @@ public sealed class ContentLoader
 
     internal ContentTypes Types { get; }
 
+    internal ContentRoot Root => root;
+
     /// <summary>Loads a template file (a path inside content/, such as "levels/Level1.json"), or returns the one read before.</summary>
     public SceneTemplate LoadTemplate(string path)
     {
@@ -64,7 +66,14 @@ public sealed class ContentLoader
     /// </summary>
     internal SceneTemplate Reference(string path, string file, JsonPath jsonPath)
     {
-        var template = Handle(path, file, jsonPath, mustExist: false);
+        ArgumentNullException.ThrowIfNull(path);
+        if (ContentRoot.WrittenProblem(path) is { } written)
+        {
+            throw new ContentException(file, jsonPath.ToString(), written);
+        }
+        // A file the disk makes unusable (missing, a link out of the folder, a loop of links) fails that template
+        // alone when it is read, named as written rather than by where a link would lead; the naming file is sound.
+        var template = root.TryResolve(path, out _, out _) ? Handle(path, file, jsonPath) : Unresolved(path);
         template.IsRequested = true;
         return template;
     }
@@ -96,7 +105,12 @@ public sealed class ContentLoader
         loading.Add(template);
         try
         {
-            using var document = JsonChecks.Parse(template.FullPath, template.Path);
+            // Resolved again at each read: the file may have become a link since it was named.
+            if (!root.TryResolve(template.Path, out var fullPath, out var error, mustExist: false))
+            {
+                throw new ContentException(template.Path, "$", error);
+            }
+            using var document = JsonChecks.Parse(fullPath, template.Path);
             return new SceneFileBuilder(this, template.Path).Build(document.RootElement);
         }
         catch (Exception unexpected) when (unexpected is not ContentException)
@@ -110,16 +124,27 @@ public sealed class ContentLoader
         }
     }
 
-    private SceneTemplate Handle(string path, string file, JsonPath jsonPath, bool mustExist = true)
+    private SceneTemplate Unresolved(string path)
+    {
+        var lexical = root.Lexical(path);
+        if (!templates.TryGetValue(lexical, out var template))
+        {
+            template = new SceneTemplate(this, path);
+            templates[lexical] = template;
+        }
+        return template;
+    }
+
+    private SceneTemplate Handle(string path, string file, JsonPath jsonPath)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (!root.TryResolve(path, out var fullPath, out var error, mustExist))
+        if (!root.TryResolve(path, out var fullPath, out var error))
         {
             throw new ContentException(file, jsonPath.ToString(), error);
         }
         if (!templates.TryGetValue(fullPath, out var template))
         {
-            template = new SceneTemplate(this, root.Relative(fullPath), fullPath);
+            template = new SceneTemplate(this, root.Relative(fullPath));
             templates[fullPath] = template;
         }
         return template;

@@ -2,7 +2,7 @@ namespace CureRoom.Engine.Content;
 
 /// <summary>
 /// The content folder and the one way to turn a path written in content into a file inside it. Links are
-/// followed segment by segment so a link cannot lead out of the folder.
+/// followed segment by segment so a link cannot lead out of the folder; links that stay inside are fine.
 /// </summary>
 internal sealed class ContentRoot
 {
@@ -19,40 +19,61 @@ internal sealed class ContentRoot
     public string Relative(string fullPath) => Path.GetRelativePath(FullPath, fullPath).Replace('\\', '/');
 
     /// <summary>
+    /// What is wrong with <paramref name="path"/> as written, whatever the disk holds: not relative, not with
+    /// forward slashes, not a .json file, or with empty, '.' or '..' segments. Null when it is well formed.
+    /// </summary>
+    public static string? WrittenProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return "the path is empty";
+        }
+        if (path.Contains('\\') || path.Contains(':') || path.StartsWith('/') || Path.IsPathRooted(path))
+        {
+            return $"'{path}' must be a relative path inside content/ with forward slashes";
+        }
+        if (!path.EndsWith(".json", StringComparison.Ordinal))
+        {
+            return $"'{path}' is not a .json file";
+        }
+        foreach (var segment in path.Split('/'))
+        {
+            if (segment is "" or "." or "..")
+            {
+                return $"'{path}' may not contain empty, '.' or '..' segments";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Where a well-formed <paramref name="path"/> would lie if no link were followed.</summary>
+    public string Lexical(string path) => Path.Combine(FullPath, path.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>
     /// Resolves a content path ("levels/Level1.json") to a file below the folder, or explains why it cannot.
     /// Unless <paramref name="mustExist"/>, a file that is not there yet resolves too; reading it fails later.
     /// </summary>
     public bool TryResolve(string path, out string fullPath, out string error, bool mustExist = true)
     {
         fullPath = "";
-        if (string.IsNullOrWhiteSpace(path))
+        if (WrittenProblem(path) is { } written)
         {
-            error = "the path is empty";
-            return false;
-        }
-        if (path.Contains('\\') || path.Contains(':') || path.StartsWith('/') || Path.IsPathRooted(path))
-        {
-            error = $"'{path}' must be a relative path inside content/ with forward slashes";
-            return false;
-        }
-        if (!path.EndsWith(".json", StringComparison.Ordinal))
-        {
-            error = $"'{path}' is not a .json file";
+            error = written;
             return false;
         }
         var current = FullPath;
         foreach (var segment in path.Split('/'))
         {
-            if (segment is "" or "." or "..")
-            {
-                error = $"'{path}' may not contain empty, '.' or '..' segments";
-                return false;
-            }
             current = Path.Combine(current, segment);
             FileSystemInfo entry = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
             if (entry.LinkTarget is not null)
             {
-                var target = ResolveLink(entry);
+                var target = ResolveLink(entry, out var loop);
+                if (loop)
+                {
+                    error = $"'{path}' goes round a loop of links";
+                    return false;
+                }
                 if (target is null || !IsInside(target))
                 {
                     error = $"'{path}' leads outside content/ through a link";
@@ -71,8 +92,9 @@ internal sealed class ContentRoot
         return true;
     }
 
-    private static string? ResolveLink(FileSystemInfo entry)
+    private static string? ResolveLink(FileSystemInfo entry, out bool loop)
     {
+        loop = false;
         try
         {
             var target = entry.ResolveLinkTarget(returnFinalTarget: true);
@@ -80,7 +102,12 @@ internal sealed class ContentRoot
         }
         catch (IOException)
         {
-            // Link loops and dangling chains.
+            // Too many levels of links: a loop, or a chain longer than the system follows.
+            loop = true;
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
             return null;
         }
     }

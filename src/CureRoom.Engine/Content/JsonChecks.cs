@@ -37,6 +37,12 @@ internal static class JsonChecks
         int length;
         try
         {
+            // Opening a named pipe or a device waits for a writer that may never come; neither has a size, and
+            // an empty file holds nothing to read either, so none of them is opened.
+            if (new FileInfo(fullPath) is { Exists: true, Length: 0 })
+            {
+                throw new ContentException(file, "$", "the file is empty (or is not a plain file)");
+            }
             using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             var size = stream.Length;
             if (size > ContentLimits.MaxFileBytes)

@@ -14,11 +14,10 @@ public sealed class SceneTemplate
     private ContentException? failure;
     private string? firstIncluder;
 
-    internal SceneTemplate(ContentLoader loader, string path, string fullPath)
+    internal SceneTemplate(ContentLoader loader, string path)
     {
         this.loader = loader;
         Path = path;
-        FullPath = fullPath;
     }
 
     /// <summary>The file, relative to the content folder.</summary>
@@ -32,8 +31,6 @@ public sealed class SceneTemplate
 
     /// <summary>The name of the template's root node.</summary>
     public string Name => Root.Name;
-
-    internal string FullPath { get; }
 
     internal bool IsLoading { get; private set; }
 

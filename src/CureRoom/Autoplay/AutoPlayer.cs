@@ -26,6 +26,13 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds the player waits after a move gave up before it plays the step again.</summary>
     public const float RetrySeconds = 1f;
 
+    /// <summary>
+    /// Frames the player plays on without the game moving on (a new step, a new level) before it reports that
+    /// it cannot finish: four minutes at 60 frames a second, two whole tries of the slowest move and a step's
+    /// longest wait. A level the content check passes never comes near it.
+    /// </summary>
+    public const int ProgressFrameLimit = 4 * 60 * 60;
+
     /// <summary>Seconds the player watches a switch slide before it taps again.</summary>
     public const float ToggleGlance = 0.3f;
 
@@ -36,6 +43,9 @@ public sealed class AutoPlayer : Component
     private RoomView? room;
     private ProgressTrigger? finished;
     private bool settingsTried;
+    private RoomLevel? lastLevel;
+    private ProgressTrigger? lastTrigger;
+    private int framesWithoutProgress;
 
     /// <summary>The pointer the world reads while the player is attached.</summary>
     public ScriptedPointer Pointer { get; } = new();
@@ -80,6 +90,13 @@ public sealed class AutoPlayer : Component
         HandsOffSince = null;
     }
 
+    /// <summary>
+    /// Why the player cannot finish the level on stage, once it has played <see cref="ProgressFrameLimit"/> frames
+    /// without the game moving on; null until then. The player plays on; a run nobody watches ends on it.
+    /// Frames while it keeps its hands off on purpose (<see cref="StepLimit"/>) do not count.
+    /// </summary>
+    public string? Stuck { get; private set; }
+
     /// <summary>Times the settings window was opened, played and closed again.</summary>
     public int SettingsVisits { get; private set; }
 
@@ -111,6 +128,25 @@ public sealed class AutoPlayer : Component
 
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(Play());
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        var level = room?.CurrentLevel;
+        var trigger = RunningTrigger();
+        if (!ReferenceEquals(level, lastLevel) || !ReferenceEquals(trigger, lastTrigger) || HandsOffSince is not null)
+        {
+            lastLevel = level;
+            lastTrigger = trigger;
+            framesWithoutProgress = 0;
+            return;
+        }
+        if (++framesWithoutProgress >= ProgressFrameLimit && Stuck is null)
+        {
+            Stuck = $"The built-in player cannot finish {(level.IsAlive() ? $"level {level!.Index + 1} ({level.Node.Name})" : "the game")}: " +
+                $"nothing moved on for {ProgressFrameLimit} frames; its last move gave up with: {LastFailure ?? "nothing"}";
+        }
+    }
 
     private IEnumerator Play()
     {

@@ -47,14 +47,16 @@ public static class LevelRules
             problems.Add(new ContentException(level.Path, "$", string.Create(CultureInfo.InvariantCulture,
                 $"moneyReward is {room.moneyReward}; a level pays 0 to {MaxReward}")));
         }
+        LevelMeasures.Check(root, level.Path, problems);
         var steps = root.GetComponentsInChildren<CureActionState>(includeInactive: true);
         if (steps.Count == 0)
         {
             problems.Add(new ContentException(level.Path, "$", "the level has no steps, so it could never finish"));
         }
+        StepPoses.Check(room, steps, level.Path, problems);
         foreach (var step in steps)
         {
-            var where = PathOf(step.Node, root);
+            var where = LevelMeasures.PathOf(step.Node, root);
             if (step.isContainsDelay && !(step.delayTime is >= 0f and <= MaxStepDelay))
             {
                 problems.Add(new ContentException(level.Path, "$", string.Create(CultureInfo.InvariantCulture,
@@ -93,15 +95,4 @@ public static class LevelRules
             => "its corrector has no fluffies",
         _ => null,
     };
-
-    private static string PathOf(Node node, Node root)
-    {
-        var names = new List<string>();
-        for (var at = node; at is not null && !ReferenceEquals(at, root); at = at.Parent)
-        {
-            names.Add(at.Name);
-        }
-        names.Reverse();
-        return string.Join('/', names);
-    }
 }

@@ -63,6 +63,43 @@ public sealed class RunLogTests : IDisposable
         Assert.Contains("Cures completed: 1", output);
     }
 
+    [Fact]
+    public void A_line_repeated_at_once_is_written_once_and_counted()
+    {
+        using (var log = RunLog.Open(Data, ["header"], TextWriter.Null))
+        {
+            var writer = log.Tee(TextWriter.Null);
+            foreach (var line in (string[])["retry", "retry", "retry", "done", "retry", "retry", "last"])
+            {
+                writer.WriteLine(line);
+            }
+        }
+
+        var lines = File.ReadAllLines(RunLog.PathIn(Data)).Select(l => l.Length > 13 && l[2] == ':' ? l[13..] : l);
+        Assert.Equal(["header", "retry", "… repeated 2 more times", "done", "retry", "… repeated 1 more time", "last"], lines);
+    }
+
+    [Fact]
+    public void Past_its_limit_the_file_says_it_was_cut_and_grows_no_more()
+    {
+        const long limit = 4096;
+        var console = new StringWriter();
+        using (var log = RunLog.Open(Data, ["header"], TextWriter.Null, limit))
+        {
+            var writer = log.Tee(console);
+            for (var i = 0; i < 1000; i++)
+            {
+                writer.WriteLine($"line {i}, each one different");
+            }
+        }
+
+        Assert.InRange(new FileInfo(RunLog.PathIn(Data)).Length, limit - 200, limit);
+        var lines = File.ReadAllLines(RunLog.PathIn(Data));
+        Assert.EndsWith("The log is cut here: it reached its limit of 4096 bytes. The rest of this run goes to the console only.", lines[^1]);
+        Assert.Single(lines, l => l.Contains("cut here", StringComparison.Ordinal));
+        Assert.Contains("line 999,", console.ToString());
+    }
+
     // The program's own entry with its log file; the console it tees is swapped for the test's writers.
     private static int Logged(DesktopOptions options, out string output, out string error)
     {
