@@ -43,7 +43,4 @@ public sealed class SceneInstance<T> where T : Component
         }
         set => kept = value;
     }
-
-    /// <summary>The kept one while it is alive and in the current world, without searching; else null.</summary>
-    public T? Kept => kept.IsInCurrentWorld() ? kept : null;
 }

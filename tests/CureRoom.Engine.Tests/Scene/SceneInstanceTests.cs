@@ -26,7 +26,6 @@ public class SceneInstanceTests
 
         var other = new HeadlessHost().World;
         Assert.Same(other, World.Current);
-        Assert.Null(instance.Kept);
         Assert.Null(instance.Value);
         World.Current = world;
         Assert.Same(second, instance.Value);
@@ -43,9 +42,7 @@ public class SceneInstanceTests
         var instance = new SceneInstance<Marker>();
         var last = new SceneInstance<Marker>(static current => current.Scene.FindAll<Marker>()[^1]);
 
-        Assert.Null(instance.Kept);
         instance.Value = chosen;
-        Assert.Same(chosen, instance.Kept);
         Assert.Same(chosen, instance.Value);
         Assert.Same(chosen, last.Value);
 
