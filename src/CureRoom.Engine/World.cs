@@ -21,7 +21,8 @@ namespace CureRoom.Engine;
 /// <item><see cref="Component.OnUpdate"/> calls, in enable order;</item>
 /// <item>frame routines;</item>
 /// <item>tweens;</item>
-/// <item>deferred destroys.</item>
+/// <item>deferred destroys;</item>
+/// <item>the preference store's tick, which starts a save shortly after a change.</item>
 /// </list>
 /// Components enabled during a frame start on the next one; a failing callback is logged and the frame goes on.
 /// </summary>
@@ -52,7 +53,10 @@ public sealed class World
 
     /// <summary>
     /// The world the game's static lookups use: the last one made or stepped on this thread.
-    /// Per thread so that tests can run worlds side by side; the game itself has one thread.
+    /// Per thread so that tests can run worlds side by side. A world is stepped on one thread only; the desktop
+    /// program builds it on a worker while the window opens, then sets it for the frame thread. Its other
+    /// threads (the font and the sounds made ready, preference files written, stop signals heard, the audio
+    /// device's mixing) never touch the scene.
     /// </summary>
     public static World? Current
     {

@@ -4,6 +4,7 @@ using CureRoom.Autoplay;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Services;
+using CureRoom.Engine.Services.Local;
 using CureRoom.Cure;
 using CureRoom.Engine.Scene;
 using CureRoom.Game;
@@ -44,7 +45,7 @@ public static class AutoplayHarness
     private static int Play(int levels, int seed, string dataFolder)
     {
         var log = new Logger { Record = false, WriteToConsole = false };
-        var host = new HeadlessHost(PlatformServices.CreateLocal(dataFolder, log, seed)) { StepSeconds = Step };
+        var host = new HeadlessHost(LocalServices.Create(dataFolder, log, seed)) { StepSeconds = Step };
         var world = host.World;
         var game = CureRoomGame.Load(world, ContentFolder());
         var player = AutoPlayer.Attach(game);

@@ -2,6 +2,7 @@ using CureRoom.Engine.Audio;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Preferences;
 using CureRoom.Engine.Services;
+using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Hosting;
 
@@ -15,7 +16,7 @@ public static class DesktopServices
     /// </summary>
     public static PlatformServices Create(string dataDirectory, Logger log, IHapticDevice haptics, int? seed, IAudioDevice? audio = null, string? unsavedBecause = null) =>
         unsavedBecause is null
-            ? PlatformServices.CreateLocal(dataDirectory, log, seed, haptics, audio)
+            ? LocalServices.Create(dataDirectory, log, seed, haptics, audio)
             : new PlatformServices
             {
                 Analytics = new RecordingAnalytics(),

@@ -13,10 +13,10 @@ internal sealed class ParticlePass : IDisposable
 {
     private readonly ParticleTextures textures = new();
 
-    /// <summary>Draws every emitter of <paramref name="registry"/> as seen by a camera with the given axes.</summary>
+    /// <summary>Draws every emitter of the world of <paramref name="registry"/> as seen by a camera with the given axes.</summary>
     public void Draw(RenderRegistry registry, Vector3 cameraRight, Vector3 cameraUp)
     {
-        foreach (var emitter in registry.ParticleEmitters)
+        foreach (var emitter in ParticleRegistry.Of(registry.World).Emitters)
         {
             if (!emitter.IsActiveAndEnabled || emitter.ParticleCount == 0)
             {

@@ -95,7 +95,7 @@ public sealed class ParticleEmitter : Component
     private double cycleTime;
     private int emittedThisCycle;
     private IRandomSource? fallbackRandom;
-    private RenderRegistry? registry;
+    private ParticleRegistry? registry;
 
     /// <summary>The live particles; read them within one frame.</summary>
     public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
@@ -178,7 +178,7 @@ public sealed class ParticleEmitter : Component
     {
         if (World is { } world)
         {
-            registry = RenderRegistry.Of(world);
+            registry = ParticleRegistry.Of(world);
             registry.Add(this);
         }
         if (playOnAwake)

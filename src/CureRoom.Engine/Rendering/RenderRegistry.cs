@@ -1,13 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using CureRoom.Engine.Particles;
 
 namespace CureRoom.Engine.Rendering;
 
 /// <summary>
-/// What a world has to draw: its live mesh renderers, line renderers and particle emitters, kept up to date as
-/// they are enabled and disabled, in enable order. The spans are views of the lists: read them within one
-/// frame's drawing and do not hold them across frames.
+/// The renderers a world has to draw: its live mesh and line renderers, kept up to date as they are enabled
+/// and disabled, in enable order (the particle emitters have a registry of their own). The spans are views of
+/// the lists: read them within one frame's drawing and do not hold them across frames.
 /// </summary>
 public sealed class RenderRegistry
 {
@@ -15,19 +14,20 @@ public sealed class RenderRegistry
 
     private readonly List<MeshRenderer> meshRenderers = [];
     private readonly List<LineRenderer> lineRenderers = [];
-    private readonly List<ParticleEmitter> particleEmitters = [];
+
+    private RenderRegistry(World world) => World = world;
 
     /// <summary>The registry of <paramref name="world"/>, made on first use.</summary>
-    public static RenderRegistry Of(World world) => Registries.GetValue(world, static _ => new RenderRegistry());
+    public static RenderRegistry Of(World world) => Registries.GetValue(world, static world => new RenderRegistry(world));
+
+    /// <summary>The world whose renderers these are.</summary>
+    public World World { get; }
 
     /// <summary>Mesh renderers enabled on running nodes.</summary>
     public ReadOnlySpan<MeshRenderer> MeshRenderers => CollectionsMarshal.AsSpan(meshRenderers);
 
     /// <summary>Line renderers enabled on running nodes.</summary>
     public ReadOnlySpan<LineRenderer> LineRenderers => CollectionsMarshal.AsSpan(lineRenderers);
-
-    /// <summary>Particle emitters enabled on running nodes (also those with no live particle).</summary>
-    public ReadOnlySpan<ParticleEmitter> ParticleEmitters => CollectionsMarshal.AsSpan(particleEmitters);
 
     internal void Add(Renderer renderer)
     {
@@ -54,10 +54,6 @@ public sealed class RenderRegistry
                 break;
         }
     }
-
-    internal void Add(ParticleEmitter emitter) => AddOnce(particleEmitters, emitter);
-
-    internal void Remove(ParticleEmitter emitter) => particleEmitters.Remove(emitter);
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {

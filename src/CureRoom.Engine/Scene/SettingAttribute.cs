@@ -1,7 +1,7 @@
 namespace CureRoom.Engine.Scene;
 
 /// <summary>
-/// Marks a component field as a scene-editor setting: scene files fill it and template copies carry it over.
+/// Marks a component field as a setting of the content: scene files fill it and template copies carry it over.
 /// Unmarked fields always start at the constructor's value.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,7 +1,4 @@
 using CureRoom.Engine.Audio;
-using CureRoom.Engine.Logging;
-using CureRoom.Engine.Preferences;
-using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Engine.Services;
 
@@ -41,19 +38,5 @@ public sealed record PlatformServices
         Preferences = new MemoryPreferences(),
         Random = new SeededRandom(seed),
         Audio = new RecordingAudio(),
-    };
-
-    /// <summary>
-    /// Services that keep their data in <paramref name="dataFolder"/>: preferences, analytics and social event
-    /// lines. Haptics and audio do nothing unless a device is given; without a seed the random source is seeded from the clock.
-    /// </summary>
-    public static PlatformServices CreateLocal(string dataFolder, Logger log, int? seed = null, IHapticDevice? haptics = null, IAudioDevice? audio = null) => new()
-    {
-        Analytics = new LocalAnalytics(dataFolder, log),
-        Social = new LocalSocial(dataFolder, log),
-        Haptics = haptics ?? new SilentHaptics(),
-        Preferences = new FilePreferenceStore(dataFolder, log),
-        Random = new SeededRandom(seed ?? Environment.TickCount),
-        Audio = audio ?? new SilentAudio(),
     };
 }

@@ -1,26 +1,16 @@
 using System.Numerics;
-using CureRoom.Engine;
 using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Scene;
 
 namespace CureRoom.Core;
 
 /// <summary>World/screen conversions with the main camera, cached until it is destroyed.</summary>
 public static class CameraExtensions
 {
-    private static Camera? cam;
+    private static readonly SceneInstance<Camera> cam = new(static world => world.MainCamera);
 
     /// <summary>The main camera, looked up again once the cached one is missing or destroyed.</summary>
-    public static Camera? Cam
-    {
-        get
-        {
-            if (!SceneLookup.IsCurrent(cam))
-            {
-                cam = World.Current?.MainCamera;
-            }
-            return cam;
-        }
-    }
+    public static Camera? Cam => cam.Value;
 
     /// <summary>World point to (pixel x, pixel y, depth in front of the camera).</summary>
     public static Vector3 ToScreen(Vector3 position) => Cam?.WorldToScreen(position) ?? Vector3.Zero;

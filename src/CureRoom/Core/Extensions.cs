@@ -11,7 +11,7 @@ public static class Extensions
     private static Component? executer;
 
     /// <summary>The component every routine of the game runs on, if one is set and alive.</summary>
-    public static Component? Executer => SceneLookup.IsCurrent(executer) ? executer : null;
+    public static Component? Executer => executer.IsInCurrentWorld() ? executer : null;
 
     /// <summary>Activates the node of <paramref name="target"/>, if set.</summary>
     public static void Enable(Component? target)
@@ -86,7 +86,7 @@ public static class Extensions
 
     private static void EnsureHost()
     {
-        if (SceneLookup.IsCurrent(executer))
+        if (executer.IsInCurrentWorld())
         {
             return;
         }

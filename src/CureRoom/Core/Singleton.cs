@@ -1,4 +1,3 @@
-using CureRoom.Engine;
 using CureRoom.Engine.Scene;
 
 namespace CureRoom.Core;
@@ -6,21 +5,11 @@ namespace CureRoom.Core;
 /// <summary>A scene component with one lazily found instance per type.</summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static T? instance;
+    private static readonly SceneInstance<T> instance = new();
 
     /// <summary>
     /// The stored instance; when it is missing or destroyed, the first active <typeparamref name="T"/> of the
     /// loaded scene is looked up and stored. Null when the scene has none. Never creates one.
     /// </summary>
-    public static T? Instance
-    {
-        get
-        {
-            if (!SceneLookup.IsCurrent(instance))
-            {
-                instance = World.Current?.Scene.FindFirst<T>();
-            }
-            return instance;
-        }
-    }
+    public static T? Instance => instance.Value;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CureRoom.Core;
-using CureRoom.Engine;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
@@ -39,7 +38,7 @@ public sealed class GameCamera : Component
     /// <summary>When set, <see cref="Complete"/> is raised once on the first frame.</summary>
     [Setting] public bool skip;
 
-    private static GameCamera? _instance;
+    private static readonly SceneInstance<GameCamera> _instance = new();
 
     private bool wait = true;
     private bool moveComplete;
@@ -54,17 +53,7 @@ public sealed class GameCamera : Component
     public event Action<CameraHandler> ChangeHandle = static _ => { };
 
     /// <summary>The scene's director, looked up again once the cached one is missing or destroyed.</summary>
-    public static GameCamera? Instance
-    {
-        get
-        {
-            if (!SceneLookup.IsCurrent(_instance))
-            {
-                _instance = World.Current?.Scene.FindFirst<GameCamera>();
-            }
-            return _instance;
-        }
-    }
+    public static GameCamera? Instance => _instance.Value;
 
     /// <summary>The current target pose.</summary>
     public CameraHandler? CameraHandler => followSource;

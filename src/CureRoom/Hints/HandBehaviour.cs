@@ -66,7 +66,7 @@ public abstract class HandBehaviour
 
     /// <summary>
     /// How far <paramref name="current"/> is through <paramref name="total"/>, 0 to 1. A zero length counts as
-    /// done, so a zero time set in the editor jumps to the end rather than producing NaN positions.
+    /// done, so a zero time in a scene file jumps to the end rather than producing NaN positions.
     /// </summary>
     protected internal static float Fraction(float current, float total) => total > 0f ? MathX.Clamp01(current / total) : 1f;
 

@@ -1,6 +1,6 @@
 using CureRoom.Core;
-using CureRoom.Engine;
 using CureRoom.Engine.Mathematics;
+using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
 
 namespace CureRoom.Profiles;
@@ -28,7 +28,11 @@ public sealed class Profile : Bridge
     /// <summary>Announced when <see cref="UseHaptic"/> changes.</summary>
     public const string HAPTIC = "Haptic";
 
-    private static Profile? instance;
+    private static readonly SceneInstance<Profile> instance = new(found: static profile =>
+    {
+        profile.Node.SurvivesSceneLoad = true;
+        profile.Log($"Profile found on '{profile.Name}'.");
+    });
 
     // The one record for the component's whole life; loading copies into it.
     private readonly ProfileDatabase profile = new();
@@ -44,22 +48,7 @@ public sealed class Profile : Bridge
     /// The profile of the loaded scene: when none is stored or it was destroyed, the first active one is
     /// looked up, logged and marked to survive scene loads. Null when the scene has none.
     /// </summary>
-    public static Profile? Instance
-    {
-        get
-        {
-            if (!SceneLookup.IsCurrent(instance))
-            {
-                instance = World.Current?.Scene.FindFirst<Profile>();
-                if (instance is not null)
-                {
-                    instance.Node.SurvivesSceneLoad = true;
-                    instance.Log($"Profile found on '{instance.Name}'.");
-                }
-            }
-            return instance;
-        }
-    }
+    public static Profile? Instance => instance.Value;
 
     /// <summary>
     /// Money owned; a change is stored clamped to 0 or more and announced as <see cref="CASH"/>. A change made

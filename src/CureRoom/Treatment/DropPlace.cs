@@ -1,6 +1,5 @@
 using System.Numerics;
 using CureRoom.Core;
-using CureRoom.Engine;
 using CureRoom.Engine.Audio;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;
@@ -16,7 +15,7 @@ namespace CureRoom.Treatment;
 /// </summary>
 public sealed class DropPlace : Component
 {
-    private static DropPlace? active;
+    private static readonly SceneInstance<DropPlace> active = new();
 
     /// <summary>The items still to be dropped; each leaves the list when it has settled.</summary>
     [Setting] public List<MovableItem> moveTargets = [];
@@ -51,17 +50,7 @@ public sealed class DropPlace : Component
     public event Action<MovableItem> ItemSettled = static _ => { };
 
     /// <summary>The place items are carried to: the one started or enabled last, else the first found in the scene.</summary>
-    public static DropPlace? Active
-    {
-        get
-        {
-            if (!SceneLookup.IsCurrent(active))
-            {
-                active = World.Current?.Scene.FindFirst<DropPlace>();
-            }
-            return active;
-        }
-    }
+    public static DropPlace? Active => active.Value;
 
     /// <summary>The items dropped so far, in the order they settled.</summary>
     public IReadOnlyList<MovableItem> Targets => targets;
@@ -81,7 +70,7 @@ public sealed class DropPlace : Component
         initPosition = Node.Position;
         Enabled = true;
         // The started place is where its items go, even when another place was enabled after it.
-        active = this;
+        active.Value = this;
         if (moveTargets.Count == 0)
         {
             World?.Log.Warning("No targets in list! Be careful");
@@ -145,7 +134,7 @@ public sealed class DropPlace : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => active = this;
+    protected override void OnEnable() => active.Value = this;
 
     private void ArmItems()
     {

@@ -1,5 +1,3 @@
-using CureRoom.Core;
-using CureRoom.Engine;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Tweens;
 
@@ -13,7 +11,7 @@ public sealed class ToolTray : Component
 {
     private const float MoveSeconds = 1f;
 
-    private static ToolTray? instance;
+    private static readonly SceneInstance<ToolTray> instance = new();
 
     /// <summary>Where the tray rests out of the way.</summary>
     [Setting] public Node? parkingPosition;
@@ -22,17 +20,7 @@ public sealed class ToolTray : Component
     [Setting] public Node? presentPosition;
 
     /// <summary>The scene's tray, looked up again once the cached one is missing or destroyed.</summary>
-    public static ToolTray? Instance
-    {
-        get
-        {
-            if (!SceneLookup.IsCurrent(instance))
-            {
-                instance = World.Current?.Scene.FindFirst<ToolTray>();
-            }
-            return instance;
-        }
-    }
+    public static ToolTray? Instance => instance.Value;
 
     /// <summary>
     /// Slides the tray to its parking or present position in 1.0 s, first taking <paramref name="target"/>

@@ -3,8 +3,9 @@ using CureRoom.Engine.Scene;
 namespace CureRoom.Ui;
 
 /// <summary>
-/// An editor-bound event whose code listeners receive a <see cref="BreakCureReason"/>. Content bindings are
-/// plain scene-event bindings: a method taking a reason gets the constant reason named in its binding.
+/// An event bound both in scene files and in code; code listeners receive a <see cref="BreakCureReason"/>. The
+/// scene files' bindings are plain scene-event bindings: a method taking a reason gets the constant reason
+/// named in its binding.
 /// </summary>
 public sealed class InitEvent
 {

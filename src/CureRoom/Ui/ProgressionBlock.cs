@@ -174,14 +174,14 @@ public sealed class ProgressionBlock : Bridge
         }
     }
 
-    private T? Copy<T>(T? prefab, Node? parent) where T : Component
+    private T? Copy<T>(T? template, Node? parent) where T : Component
     {
-        if (!prefab.IsAlive() || !parent.IsAlive())
+        if (!template.IsAlive() || !parent.IsAlive())
         {
             World?.Log.Error($"ProgressionBlock on '{Name}' misses a template or the node to put its copy under.");
             return null;
         }
-        var copy = NodeCopier.Instantiate(prefab.Node, parent);
+        var copy = NodeCopier.Instantiate(template.Node, parent);
         // Templates are kept inactive in the window; their copies are meant to be seen.
         copy.SetActive(true);
         return copy.GetComponent<T>();

@@ -23,7 +23,7 @@ public sealed class Windows : Bridge
     }
 
     /// <summary>The live manager of the running world, or null.</summary>
-    public static Windows? Instance => SceneLookup.IsCurrent(instance) ? instance : null;
+    public static Windows? Instance => instance.IsInCurrentWorld() ? instance : null;
 
     /// <summary>The windows under the manager, in hierarchy order.</summary>
     public IReadOnlyList<Window> All => windows;

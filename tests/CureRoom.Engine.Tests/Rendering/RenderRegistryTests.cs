@@ -13,6 +13,7 @@ public class RenderRegistryTests
         var host = new HeadlessHost();
         var world = host.World;
         var registry = RenderRegistry.Of(world);
+        var emitters = ParticleRegistry.Of(world);
         var root = Node.Create("Root", world: world);
         var body = Node.Create("Body", root);
         var mesh = body.AddComponent<MeshRenderer>();
@@ -21,7 +22,7 @@ public class RenderRegistryTests
 
         Assert.Equal([mesh], registry.MeshRenderers.ToArray());
         Assert.Equal([thread], registry.LineRenderers.ToArray());
-        Assert.Equal([confetti], registry.ParticleEmitters.ToArray());
+        Assert.Equal([confetti], emitters.Emitters.ToArray());
 
         mesh.Enabled = false;
         Assert.True(registry.MeshRenderers.IsEmpty);
@@ -29,13 +30,13 @@ public class RenderRegistryTests
         root.SetActive(false);
         Assert.True(registry.MeshRenderers.IsEmpty);
         Assert.True(registry.LineRenderers.IsEmpty);
-        Assert.True(registry.ParticleEmitters.IsEmpty);
+        Assert.True(emitters.Emitters.IsEmpty);
 
         root.SetActive(true);
         Assert.Equal(1, registry.MeshRenderers.Length);
         body.DestroyImmediate();
         Assert.True(registry.MeshRenderers.IsEmpty);
-        Assert.True(registry.ParticleEmitters.IsEmpty);
+        Assert.True(emitters.Emitters.IsEmpty);
     }
 
     [Fact]
@@ -47,6 +48,7 @@ public class RenderRegistryTests
         template.AddComponent<MeshRenderer>();
 
         Assert.True(RenderRegistry.Of(first).MeshRenderers.IsEmpty);
+        Assert.Same(first, RenderRegistry.Of(first).World);
 
         second.AddRoot(template);
         Assert.True(RenderRegistry.Of(first).MeshRenderers.IsEmpty);

@@ -164,7 +164,7 @@ public sealed class LocalServicesTests : IDisposable
     [Fact]
     public void Shutdown_writes_the_unsent_events_and_the_unsaved_preferences()
     {
-        var services = PlatformServices.CreateLocal(folder.Data, log, seed: 3);
+        var services = LocalServices.Create(folder.Data, log, seed: 3);
         var world = new World(services, log);
         services.Analytics.Reporter.ReportEvent("level_start", new Dictionary<string, object> { ["level_number"] = 1 });
         services.Preferences.SetInt("FirstPass", 1);
@@ -182,8 +182,8 @@ public sealed class LocalServicesTests : IDisposable
     {
         var haptics = new RecordingHaptics();
 
-        Assert.Same(haptics, PlatformServices.CreateLocal(folder.Data, log, haptics: haptics).Haptics);
-        Assert.IsType<SilentHaptics>(PlatformServices.CreateLocal(folder.Data, log).Haptics);
+        Assert.Same(haptics, LocalServices.Create(folder.Data, log, haptics: haptics).Haptics);
+        Assert.IsType<SilentHaptics>(LocalServices.Create(folder.Data, log).Haptics);
     }
 
     [Fact]

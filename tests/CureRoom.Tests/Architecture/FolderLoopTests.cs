@@ -16,11 +16,8 @@ public sealed class FolderLoopTests
         // The window turns keys into the input's GameKey; the pointer reads the window's letterbox mapping.
         ["CureRoom.Desktop.Input", "CureRoom.Desktop.Windowing"],
         // The frame loop (World) steps scene nodes, routines, tweens, colliders and cameras, which all reach their
-        // world; components run routines on themselves; the render registry lists the particle emitters, which
-        // take their colours from rendering.
-        ["CureRoom.Engine", "CureRoom.Engine.Particles", "CureRoom.Engine.Physics", "CureRoom.Engine.Rendering", "CureRoom.Engine.Routines", "CureRoom.Engine.Scene", "CureRoom.Engine.Tweens"],
-        // PlatformServices makes the local services and the preference file, which implement its interfaces.
-        ["CureRoom.Engine.Preferences", "CureRoom.Engine.Services", "CureRoom.Engine.Services.Local"],
+        // world; components run routines on themselves.
+        ["CureRoom.Engine", "CureRoom.Engine.Physics", "CureRoom.Engine.Rendering", "CureRoom.Engine.Routines", "CureRoom.Engine.Scene", "CureRoom.Engine.Tweens"],
     ];
 
     private static readonly string[] SourceRoots = ["src/CureRoom", "src/CureRoom.Engine", "src/CureRoom.Desktop"];

@@ -37,7 +37,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
     public void The_autoplayer_plays_the_whole_list_and_five_random_levels_from_a_fresh_profile()
     {
         var log = new Logger { Record = true, WriteToConsole = false };
-        var host = new HeadlessHost(PlatformServices.CreateLocal(dataFolder, log, seed: 7));
+        var host = new HeadlessHost(LocalServices.Create(dataFolder, log, seed: 7));
         var world = host.World;
         var game = CureRoomGame.Load(world, RepoContent.Folder);
         var listLength = game.Room.levels.Length;

@@ -3,6 +3,7 @@ using CureRoom.Engine;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Services;
+using CureRoom.Engine.Services.Local;
 using CureRoom.Game;
 using CureRoom.Tests.Game;
 
@@ -16,7 +17,7 @@ internal sealed class HeadlessGame : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "cureroom-proof-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         var log = new Logger { Record = true, WriteToConsole = false };
-        Host = new HeadlessHost(PlatformServices.CreateLocal(DataFolder, log, seed));
+        Host = new HeadlessHost(LocalServices.Create(DataFolder, log, seed));
         Game = CureRoomGame.Load(Host.World, contentFolder ?? RepoContent.Folder);
     }
 
