@@ -11,25 +11,27 @@ namespace CureRoom.Desktop.Hosting;
 /// Says whether a frame must be drawn, from what the renderer would read: it keeps what the last drawn frame
 /// showed and compares this frame's scene with it. Every change but motion draws at once: a renderer or widget
 /// shown, hidden or replaced, a mesh edited, a material, colour, text, sprite, shape or fill changed, a thread
-/// moved, live particles, the camera, the window's size, the pointer or a key in use. Motion of a mesh or a
-/// widget draws once it has moved by <see cref="MotionPixels"/> window pixels since the last drawn frame, the
-/// farthest corner of its bounds measured: fast motion draws every frame, slow motion as often as it crosses
-/// pixels. Checking allocates nothing once the buffers have grown to the scene.
+/// moved, live particles, the camera, the window's size, the pointer or a key in use. Motion is measured on the
+/// screen, in window pixels, at every vertex of a moved mesh and every edge of a moved widget: anything that moved
+/// <see cref="FastPixels"/> or more since the frame before draws every frame (fast motion at full rate); slower
+/// motion draws once it has moved <see cref="SlowPixels"/> since the last drawn frame, at the rate it needs.
+/// Checking allocates nothing once the buffers have grown to the scene.
 /// </summary>
 public sealed class RedrawGate
 {
-    /// <summary>
-    /// Movement in window pixels that makes a frame worth drawing. Without multisampling (the software
-    /// renderers) an edge only ever shows whole pixels, so a move below this is a move the picture cannot show.
-    /// </summary>
-    public const float MotionPixels = 1f;
+    /// <summary>A move in window pixels from one frame to the next that is fast motion: every such frame is drawn.</summary>
+    public const float FastPixels = 1f;
 
-    private Matrix4x4[] drawnMeshes = new Matrix4x4[64];
-    private Matrix4x4[] currentMeshes = new Matrix4x4[64];
-    private ScreenRect[] drawnRects = new ScreenRect[64];
-    private ScreenRect[] currentRects = new ScreenRect[64];
-    private ulong drawnLook;
-    private ulong currentLook;
+    /// <summary>
+    /// A move in window pixels since the last drawn frame that slow motion (under <see cref="FastPixels"/> a
+    /// frame) waits for. Without multisampling (the software renderers) an edge only ever shows whole pixels,
+    /// so slow motion shows in steps of a pixel or two either way; drawn only then, it takes a fraction of the frames.
+    /// </summary>
+    public const float SlowPixels = 2f;
+
+    private readonly Frame drawn = new();
+    private Frame previous = new();
+    private Frame current = new();
     private bool hasDrawn;
 
     /// <summary>Why the last <see cref="Check"/> wanted a frame: for the debug counts and the tests.</summary>
@@ -41,6 +43,7 @@ public sealed class RedrawGate
     /// </summary>
     public bool Check(World world, in LetterboxMapping mapping, bool inputActive)
     {
+        (previous, current) = (current, previous);
         var look = new LookHash();
         look.Add(mapping.ViewportX, mapping.ViewportY, mapping.ViewportWidth, mapping.ViewportHeight);
         look.Add(mapping.FramebufferWidth, mapping.FramebufferHeight);
@@ -50,12 +53,12 @@ public sealed class RedrawGate
         var particles = AddRenderers(ref look, registry);
         var widgets = UiRegistry.Of(world).GetDrawOrder();
         AddWidgets(ref look, widgets);
-        currentLook = look.Value;
+        current.Look = look.Value;
 
         LastReason = !hasDrawn ? RedrawReason.First
             : inputActive ? RedrawReason.Input
             : particles ? RedrawReason.Particles
-            : currentLook != drawnLook ? RedrawReason.Change
+            : current.Look != drawn.Look ? RedrawReason.Change
             : Moved(registry, widgets, camera, mapping) ? RedrawReason.Motion
             : RedrawReason.None;
         return LastReason != RedrawReason.None;
@@ -64,9 +67,7 @@ public sealed class RedrawGate
     /// <summary>Takes the scene of the last <see cref="Check"/> as what the window now shows.</summary>
     public void MarkDrawn()
     {
-        (drawnMeshes, currentMeshes) = (currentMeshes, drawnMeshes);
-        (drawnRects, currentRects) = (currentRects, drawnRects);
-        drawnLook = currentLook;
+        drawn.CopyFrom(current);
         hasDrawn = true;
     }
 
@@ -93,7 +94,7 @@ public sealed class RedrawGate
     private bool AddRenderers(ref LookHash look, RenderRegistry registry)
     {
         var meshes = registry.MeshRenderers;
-        Grow(ref currentMeshes, ref drawnMeshes, meshes.Length);
+        current.Grow(meshes.Length, 0);
         look.Add(meshes.Length);
         for (var i = 0; i < meshes.Length; i++)
         {
@@ -103,7 +104,7 @@ public sealed class RedrawGate
             var mesh = renderer.Mesh;
             look.Add(RuntimeHelpers.GetHashCode(mesh), mesh.Version);
             AddMaterial(ref look, renderer.SharedMaterial);
-            currentMeshes[i] = renderer.Node.WorldMatrix;
+            current.Meshes[i] = renderer.Node.WorldMatrix;
         }
 
         var lines = registry.LineRenderers;
@@ -158,7 +159,7 @@ public sealed class RedrawGate
 
     private void AddWidgets(ref LookHash look, IReadOnlyList<UiGraphic> widgets)
     {
-        Grow(ref currentRects, ref drawnRects, widgets.Count);
+        current.Grow(0, widgets.Count);
         look.Add(widgets.Count);
         for (var i = 0; i < widgets.Count; i++)
         {
@@ -179,7 +180,8 @@ public sealed class RedrawGate
                     look.Add(text.fontSize);
                     break;
             }
-            currentRects[i] = shown && rect is not null ? rect.ScreenRect : default;
+            // A widget drawn fully transparent shows no motion; its colour is in the look.
+            current.Rects[i] = shown && rect is not null && widget.color.A > 0f ? rect.ScreenRect : default;
         }
     }
 
@@ -199,7 +201,8 @@ public sealed class RedrawGate
         look.Add(sprite.points);
     }
 
-    // Called only when nothing but positions may differ: the lists match the drawn frame's one for one.
+    // Called only when nothing but positions may differ from the drawn frame: the lists match it one for one, and
+    // the frame before when its look is the same too.
     private bool Moved(RenderRegistry registry, IReadOnlyList<UiGraphic> widgets, Camera? camera, in LetterboxMapping mapping)
     {
         var pixelsPerLogical = mapping.ScaleY * mapping.PixelScale;
@@ -207,12 +210,13 @@ public sealed class RedrawGate
         {
             return false;
         }
-        var limit = MotionPixels / pixelsPerLogical;
+        var fast = FastPixels / pixelsPerLogical;
+        var slow = SlowPixels / pixelsPerLogical;
+        var stepped = previous.Look == current.Look;
         for (var i = 0; i < widgets.Count; i++)
         {
-            var (was, now) = (drawnRects[i], currentRects[i]);
-            if (MathF.Abs(now.X - was.X) >= limit || MathF.Abs(now.Y - was.Y) >= limit
-                || MathF.Abs(now.X + now.Width - was.X - was.Width) >= limit || MathF.Abs(now.Y + now.Height - was.Y - was.Height) >= limit)
+            var now = current.Rects[i];
+            if ((stepped && EdgeMove(previous.Rects[i], now) >= fast) || EdgeMove(drawn.Rects[i], now) >= slow)
             {
                 return true;
             }
@@ -221,10 +225,18 @@ public sealed class RedrawGate
         {
             return false;
         }
+        // The camera has not changed since the drawn frame (it is in the look): one view for all three frames.
+        var view = Matrix4x4.CreateTranslation(-camera.Node.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camera.Node.Rotation));
+        var focal = LogicalScreen.Height / 2f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         var meshes = registry.MeshRenderers;
         for (var i = 0; i < meshes.Length; i++)
         {
-            if (drawnMeshes[i] != currentMeshes[i] && meshes[i].IsVisible && CornersMoved(camera, meshes[i].Mesh.Bounds, drawnMeshes[i], currentMeshes[i], limit))
+            var now = current.Meshes[i];
+            var sinceDrawn = drawn.Meshes[i] != now;
+            var sinceBefore = stepped && previous.Meshes[i] != now;
+            if ((sinceDrawn || sinceBefore) && meshes[i].IsVisible
+                && VerticesMoved(meshes[i].Mesh.Positions, now * view, sinceBefore ? previous.Meshes[i] * view : null, sinceDrawn ? drawn.Meshes[i] * view : null,
+                    focal, camera.nearClip, fast, slow))
             {
                 return true;
             }
@@ -232,17 +244,26 @@ public sealed class RedrawGate
         return false;
     }
 
-    // The farthest move on the screen of a corner of the bounds; a corner at or behind the camera counts as a move.
-    private static bool CornersMoved(Camera camera, MeshBounds bounds, in Matrix4x4 was, in Matrix4x4 now, float limit)
+    private static float EdgeMove(in ScreenRect was, in ScreenRect now) => MathF.Max(
+        MathF.Max(MathF.Abs(now.X - was.X), MathF.Abs(now.Y - was.Y)),
+        MathF.Max(MathF.Abs(now.X + now.Width - was.X - was.Width), MathF.Abs(now.Y + now.Height - was.Y - was.Height)));
+
+    // Each vertex on the screen now against the frame before (fast motion) and the drawn frame (slow motion), in
+    // logical pixels; a vertex at or behind the camera's near plane counts as moved.
+    private static bool VerticesMoved(ReadOnlySpan<Vector3> positions, in Matrix4x4 now, in Matrix4x4? before, in Matrix4x4? drawnView,
+        float focal, float near, float fast, float slow)
     {
-        var (min, max) = (bounds.Min, bounds.Max);
-        for (var corner = 0; corner < 8; corner++)
+        foreach (var position in positions)
         {
-            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            var before = camera.WorldToScreen(Vector3.Transform(local, was));
-            var after = camera.WorldToScreen(Vector3.Transform(local, now));
-            if (before.Z <= camera.nearClip || after.Z <= camera.nearClip
-                || MathF.Abs(after.X - before.X) >= limit || MathF.Abs(after.Y - before.Y) >= limit)
+            if (!Project(position, now, focal, near, out var at))
+            {
+                return true;
+            }
+            if (before is { } b && (!Project(position, b, focal, near, out var was) || Vector2.Distance(at, was) >= fast))
+            {
+                return true;
+            }
+            if (drawnView is { } d && (!Project(position, d, focal, near, out var shown) || Vector2.Distance(at, shown) >= slow))
             {
                 return true;
             }
@@ -250,14 +271,38 @@ public sealed class RedrawGate
         return false;
     }
 
-    private static void Grow<T>(ref T[] current, ref T[] drawn, int count)
+    private static bool Project(Vector3 position, in Matrix4x4 modelView, float focal, float near, out Vector2 screen)
     {
-        if (current.Length >= count)
+        var local = Vector3.Transform(position, modelView);
+        screen = new Vector2(local.X / local.Z * focal, -local.Y / local.Z * focal);
+        return local.Z > near;
+    }
+
+    /// <summary>What one frame showed: its look and where its meshes and widgets were.</summary>
+    private sealed class Frame
+    {
+        public ulong Look;
+        public Matrix4x4[] Meshes = new Matrix4x4[64];
+        public ScreenRect[] Rects = new ScreenRect[64];
+
+        public void Grow(int meshes, int rects)
         {
-            return;
+            if (Meshes.Length < meshes)
+            {
+                Array.Resize(ref Meshes, Math.Max(meshes, Meshes.Length * 2));
+            }
+            if (Rects.Length < rects)
+            {
+                Array.Resize(ref Rects, Math.Max(rects, Rects.Length * 2));
+            }
         }
-        var size = Math.Max(count, current.Length * 2);
-        Array.Resize(ref current, size);
-        Array.Resize(ref drawn, size);
+
+        public void CopyFrom(Frame other)
+        {
+            Look = other.Look;
+            Grow(other.Meshes.Length, other.Rects.Length);
+            Array.Copy(other.Meshes, Meshes, other.Meshes.Length);
+            Array.Copy(other.Rects, Rects, other.Rects.Length);
+        }
     }
 }
