@@ -17,10 +17,12 @@ namespace CureRoom.Desktop.Hosting;
 
 /// <summary>
 /// The game in its window. Each frame: keys, app pause from the window state, the pointer, one world step of
-/// the real frame time (at most 0.1 s), haptics and sound, drawing. A room scene that does not load stops
-/// the start with its message and exit code 1. Ends on the close button, a limit or a stop signal,
-/// always the same way: pause, flush, close. With <c>--debug</c> the run ends with its frame-time median and
-/// 99th percentile.
+/// the real frame time (at most 0.1 s), haptics and sound, and drawing when <see cref="RedrawGate"/> finds
+/// something new to show (else the frame keeps its picture and waits out the frame cap). A paused game (unfocused
+/// or minimised) steps no frame and draws nothing new: it sleeps and looks at the window, the stop signal and the
+/// limits again. A room scene that does not load stops the start with its message and exit code 1. Ends on the
+/// close button, a limit or a stop signal, always the same way: pause, flush, close. With <c>--debug</c> the run
+/// ends with its frame-time median, 95th and 99th percentiles, per level with <c>--autoplay</c>, and the frames drawn.
 /// </summary>
 public static class DesktopHost
 {

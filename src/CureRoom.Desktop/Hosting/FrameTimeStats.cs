@@ -17,6 +17,9 @@ public sealed class FrameTimeStats
     /// <summary>The summary line's text, up to the first number.</summary>
     public const string Prefix = "Frame time:";
 
+    /// <summary>The per-level lines' text, up to the level's number.</summary>
+    public const string LevelPrefix = "Frame time on level";
+
     private readonly double[] seconds;
     private readonly int[] levels;
     private int next;
@@ -116,9 +119,6 @@ public sealed class FrameTimeStats
         }
         return lines;
     }
-
-    /// <summary>The per-level lines' text, up to the level's number.</summary>
-    public const string LevelPrefix = "Frame time on level";
 
     private static string Figures(double[] sorted) => string.Create(CultureInfo.InvariantCulture,
         $"median {Percentile(sorted, 50) * 1000:F1} ms, p95 {Percentile(sorted, 95) * 1000:F1} ms, p99 {Percentile(sorted, 99) * 1000:F1} ms over {sorted.Length} frames");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Input;
@@ -205,12 +206,12 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Ends a frame that draws nothing, the window keeping the picture it shows: waits out the rest of the frame
-    /// that began at the <see cref="System.Diagnostics.Stopwatch"/> timestamp <paramref name="frameStart"/>, then
+    /// that began at the <see cref="Stopwatch"/> timestamp <paramref name="frameStart"/>, then
     /// reads the window's events as presenting a frame would.
     /// </summary>
     public void EndUndrawnFrame(long frameStart)
     {
-        var left = FrameSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        var left = FrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         if (left > 0)
         {
             Raylib.WaitTime(left);
