@@ -23,6 +23,9 @@ using Raylib_cs;
 //       the game autoplaying FRAMES frames in its window (default 10000) and then the bare window for as
 //       many, cleared and drawing: frame-time median and 99th percentile, peak memory, resident memory
 //       at frame 1000 and at the end
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- idle [ROUNDS [SECONDS [GAME]]]
+//       CPU of the game waiting in the idle room, unfocused and minimised, against a bare raylib window clearing at
+//       the same frame cap, alternately, ROUNDS rounds (default 3) of SECONDS per measure (default 10)
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- showcase [desktop options]
 //       the renderer's showcase scene in the game's window (drag the chalk), with the game's options
 var mode = args.Length > 0 ? args[0] : "frames";
@@ -35,6 +38,7 @@ return mode switch
     "startup" => Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
     "bare-window" => BareWindow(args.Length > 1 && args[1] == "on", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "drawing"),
     "window" => WindowRun(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
+    "idle" => IdleBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3, args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10, args.Length > 3 ? Path.GetFullPath(args[3]) : null),
     "showcase" => new DesktopCommandLine(options => DesktopLauncher.Run(options, new ShowcaseFactory(), Console.Out, Console.Error)).Invoke(args[1..]),
     _ => Usage(),
 };

@@ -17,15 +17,26 @@ namespace CureRoom.Desktop.Hosting;
 
 /// <summary>
 /// The game in its window. Each frame: keys, app pause from the window state, the pointer, one world step of
-/// the real frame time (at most 0.1 s), haptics and sound, drawing. A room scene that does not load stops
-/// the start with its message and exit code 1. Ends on the close button, a limit or a stop signal,
-/// always the same way: pause, flush, close. With <c>--debug</c> the run ends with its frame-time median and
-/// 99th percentile.
+/// the real frame time (at most 0.1 s), haptics and sound, and drawing when <see cref="RedrawGate"/> finds
+/// something new to show (else the frame keeps its picture and waits out the frame cap). A paused game (unfocused
+/// or minimised) steps no frame and draws nothing new: it sleeps and looks at the window, the stop signal and the
+/// limits again. A room scene that does not load stops the start with its message and exit code 1. Ends on the
+/// close button, a limit or a stop signal, always the same way: pause, flush, close. With <c>--debug</c> the run
+/// ends with its frame-time median, 95th and 99th percentiles, per level with <c>--autoplay</c>, and the frames drawn.
 /// </summary>
 public static class DesktopHost
 {
     /// <summary>Longest frame the world is stepped by: a stall does not become a jump.</summary>
     public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>How long a paused game sleeps between two looks at the window, the stop signal and the limits.</summary>
+    public static readonly TimeSpan PausedWait = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// Longest time a shown window goes without being drawn: an unchanged picture is drawn again this often, for
+    /// a desktop that keeps no copy of a window another one covered.
+    /// </summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(1);
 
     /// <summary>Runs the game in a window; returns the exit code.</summary>
     public static int Run(DesktopOptions options, IGameFactory factory, StopSignal stop, TextWriter output, TextWriter error)
@@ -114,50 +125,90 @@ public static class DesktopHost
         var memory = options.Debug ? new MemoryReport() : null;
         var pause = new AppPauseTracker();
         var tidy = new LevelChangeTidy();
+        var gate = new RedrawGate();
+        var tally = new FrameTally(session.Game);
         var world = session.World;
         var firstFrame = true;
         var shotResult = ExitCodes.Ok;
+        var lastFrame = Stopwatch.GetTimestamp();
+        var lastDrawn = lastFrame;
 
         NativeCallTrace.Enter(GameWindow.Library, "frames");
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
         {
-            if (window.HandleKeys() is { } key && !pause.IsPaused)
+            var frameStart = Stopwatch.GetTimestamp();
+            var key = window.HandleKeys();
+            if (key is { } pressed && !pause.IsPaused)
             {
-                session.Press(key);
+                session.Press(pressed);
             }
             if (pause.Update(window.IsMinimized, window.IsFocused))
             {
-                session.AppPause(pause.IsPaused);
+                ChangePause(session, sound, log, pause.IsPaused, window.IsMinimized);
+                gate.Invalidate();
             }
             var mapping = window.Mapping;
             pointer.Update(window.SamplePointer(), mapping);
+            // A replay plays its own pauses; a paused game of one's own waits, drawing nothing new.
+            if (pause.IsPaused && session.Replay is null)
+            {
+                haptics.Update((float)Stopwatch.GetElapsedTime(lastFrame).TotalSeconds);
+                sound.Update();
+                lastFrame = Stopwatch.GetTimestamp();
+                frameTimes?.Restart();
+                if (!window.IsMinimized && (GameWindow.Resized || Stopwatch.GetElapsedTime(lastDrawn) >= RefreshInterval))
+                {
+                    // Unchanged, for a window that another one covered on a desktop that keeps no copy of it.
+                    Draw(renderer, world, mapping, overlay, 0f);
+                    lastDrawn = Stopwatch.GetTimestamp();
+                }
+                GameWindow.WaitForEvents(PausedWait);
+                continue;
+            }
 
             // Whole tenths of a millisecond: nothing anyone sees, and a record of the steps stays small.
-            var seconds = Math.Min(RecordedFrame.RoundStep(GameWindow.FrameSeconds), MaxFrameSeconds);
-            // A paused game stands still: frames go on, so the window keeps drawing, but no time passes.
-            session.Step(pause.IsPaused ? 0f : seconds);
+            var real = Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
+            lastFrame = frameStart;
+            var seconds = Math.Min(RecordedFrame.RoundStep((float)real), MaxFrameSeconds);
+            session.Step(seconds);
             haptics.Update(seconds);
-            sound.Muted = window.IsMinimized;
             sound.Update();
 
-            Raylib.BeginDrawing();
-            renderer.Draw(world, mapping);
-            var shotFailed = options.StepShotsDirectory is { } shots && !SaveWantedShot(session.Game, shots, error);
-            overlay?.Draw(seconds);
-            Raylib.EndDrawing();
-            if (shotFailed)
+            var wanted = options.StepShotsDirectory is not null && session.Game.ShotWanted is not null;
+            var input = key is not null || world.Pointer.Held || world.Pointer.Released;
+            var reason = window.IsMinimized ? RedrawReason.None
+                : gate.Check(world, mapping, input) ? gate.LastReason
+                : wanted ? RedrawReason.Picture
+                : Stopwatch.GetElapsedTime(lastDrawn) >= RefreshInterval ? RedrawReason.Refresh
+                : RedrawReason.None;
+            if (reason != RedrawReason.None)
             {
-                shotResult = ExitCodes.Failure;
-                break;
+                Raylib.BeginDrawing();
+                renderer.Draw(world, mapping);
+                var shotFailed = wanted && !SaveWantedShot(session.Game, options.StepShotsDirectory!, error);
+                overlay?.Draw(seconds);
+                Raylib.EndDrawing();
+                gate.MarkDrawn();
+                lastDrawn = Stopwatch.GetTimestamp();
+                if (shotFailed)
+                {
+                    shotResult = ExitCodes.Failure;
+                    break;
+                }
+                if (firstFrame && options.Debug)
+                {
+                    output.WriteLine(StartupReport.GameDrawnLine());
+                }
+                firstFrame = false;
             }
-            if (firstFrame && options.Debug)
+            else
             {
-                output.WriteLine(StartupReport.GameDrawnLine());
+                window.EndUndrawnFrame(frameStart);
             }
-            frameTimes?.MarkPresented(Stopwatch.GetTimestamp());
+            var level = tally.Count(reason);
+            frameTimes?.MarkPresented(Stopwatch.GetTimestamp(), level);
             memory?.MarkFrame(session.Frames);
             tidy.Update(session.Game.LevelOnStage);
-            firstFrame = false;
         }
         NativeCallTrace.Done(GameWindow.Library, "frames");
         haptics.Dispose();
@@ -169,6 +220,14 @@ public static class DesktopHost
         if (frameTimes is not null)
         {
             output.WriteLine(frameTimes.SummaryLine());
+            if (options.Game.Autoplay)
+            {
+                foreach (var line in frameTimes.LevelLines())
+                {
+                    output.WriteLine(line);
+                }
+            }
+            output.WriteLine(tally.DrawnLine());
             output.WriteLine(memory!.SummaryLine(session.Frames));
         }
         var result = shotResult;
@@ -178,6 +237,35 @@ public static class DesktopHost
         }
         session.End(output, error);
         return result == ExitCodes.Ok ? session.ExitCode : result;
+    }
+
+    // Muted while paused, as a phone app goes quiet in the background; the pause itself saves the profile.
+    private static void ChangePause(GameSession session, RaylibAudio sound, Logger log, bool paused, bool minimized)
+    {
+        session.AppPause(paused);
+        sound.Muted = paused;
+        if (paused && session.Replay is null)
+        {
+            // The paused frame: a record keeps the pause with it, and the game sees one frame of no time.
+            session.Step(0f);
+        }
+        if (paused)
+        {
+            log.Info(minimized ? "Minimised: the game is paused, muted and saved." : "Focus lost: the game is paused, muted and saved.");
+        }
+        else
+        {
+            log.Info("Back: the game goes on.");
+        }
+    }
+
+    // The frame as it stands, without a step: the same picture again.
+    private static void Draw(SceneRenderer renderer, World world, in LetterboxMapping mapping, DebugOverlay? overlay, float seconds)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(world, mapping);
+        overlay?.Draw(seconds);
+        Raylib.EndDrawing();
     }
 
     // The window shows the room's own colour at once instead of staying empty while the game gets ready.

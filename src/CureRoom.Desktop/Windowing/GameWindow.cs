@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Input;
@@ -106,10 +107,11 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape must not quit mid-cure; the close button does
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        var rate = refresh is >= 30 and <= 360 ? refresh : 60;
+        Raylib.SetTargetFPS(rate);
         // Read right after the limits are set: they are how the latch finds its place in GLFW's record.
         var clicks = GlfwButtonLatch.Attach(GlfwWindowRecord.Find(), MinWidth, MinHeight);
-        return new GameWindow { open = true, clicks = clicks, Renderer = renderer, Multisampled = multisample };
+        return new GameWindow { open = true, clicks = clicks, Renderer = renderer, Multisampled = multisample, FrameSeconds = 1d / rate };
     }
 
     /// <summary>
@@ -131,7 +133,9 @@ public sealed class GameWindow : IDisposable
 
     private static bool InitWindow(int width, int height, bool multisample)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        // Always run: raylib would otherwise wait for events inside EndDrawing while the window is minimised, and
+        // the game's own pause (mute, save) would not run until it came back. The frame loop does its own waiting.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         // A Retina framebuffer on macOS. Not elsewhere: on Windows and X11 raylib's high-DPI mode scales its
         // drawing by the monitor's scale and loses track of it once the window is resized, and GLFW already
         // makes Windows draw at the screen's own pixels.
@@ -194,8 +198,36 @@ public sealed class GameWindow : IDisposable
             CursorInside: Raylib.IsCursorOnScreen());
     }
 
-    /// <summary>Seconds the last frame took.</summary>
-    public static float FrameSeconds => Raylib.GetFrameTime();
+    /// <summary>Seconds a frame lasts at the frame-rate cap (the monitor's refresh rate).</summary>
+    public double FrameSeconds { get; private init; } = 1d / 60d;
+
+    /// <summary>True when the window's size changed since the last frame.</summary>
+    public static bool Resized => Raylib.IsWindowResized();
+
+    /// <summary>
+    /// Ends a frame that draws nothing, the window keeping the picture it shows: waits out the rest of the frame
+    /// that began at the <see cref="Stopwatch"/> timestamp <paramref name="frameStart"/>, then
+    /// reads the window's events as presenting a frame would.
+    /// </summary>
+    public void EndUndrawnFrame(long frameStart)
+    {
+        var left = FrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0)
+        {
+            Raylib.WaitTime(left);
+        }
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>
+    /// Waits <paramref name="wait"/> without drawing, then reads the window's events: the frame of a paused game.
+    /// raylib 5.5 exports no wait for events with a limit, so this sleeps and then looks.
+    /// </summary>
+    public static void WaitForEvents(TimeSpan wait)
+    {
+        Thread.Sleep(wait);
+        Raylib.PollInputEvents();
+    }
 
     /// <inheritdoc />
     public void Dispose()

@@ -53,7 +53,7 @@ public sealed class FrameTimeStatsTests : IDisposable
             stats.Record(seconds);
         }
 
-        Assert.Equal("Frame time: median 50.0 ms, p99 59.8 ms over 3 frames", stats.SummaryLine());
+        Assert.Equal("Frame time: median 50.0 ms, p95 59.0 ms, p99 59.8 ms over 3 frames", stats.SummaryLine());
     }
 
     [Fact]
@@ -67,7 +67,40 @@ public sealed class FrameTimeStatsTests : IDisposable
         stats.MarkPresented(start + (long)(Stopwatch.Frequency * 0.016));
         stats.MarkPresented(start + (long)(Stopwatch.Frequency * 0.036));
 
-        Assert.Equal("Frame time: median 18.0 ms, p99 20.0 ms over 2 frames", stats.SummaryLine());
+        Assert.Equal("Frame time: median 18.0 ms, p95 19.8 ms, p99 20.0 ms over 2 frames", stats.SummaryLine());
+    }
+
+    [Fact]
+    public void Each_level_gets_its_own_figures_and_frames_on_no_level_only_count_in_the_whole()
+    {
+        var stats = new FrameTimeStats();
+        foreach (var (seconds, level) in new[] { (0.010, 0), (0.016, 2), (0.020, 2), (0.030, 1), (0.016, 2) })
+        {
+            stats.Record(seconds, level);
+        }
+
+        Assert.Equal("Frame time: median 16.0 ms, p95 28.0 ms, p99 29.6 ms over 5 frames", stats.SummaryLine());
+        Assert.Equal(
+            [
+                "Frame time on level 1: median 30.0 ms, p95 30.0 ms, p99 30.0 ms over 1 frames",
+                "Frame time on level 2: median 16.0 ms, p95 19.6 ms, p99 19.9 ms over 3 frames",
+            ],
+            stats.LevelLines());
+    }
+
+    [Fact]
+    public void After_a_restart_the_time_in_between_is_no_frame()
+    {
+        var stats = new FrameTimeStats();
+        var second = Stopwatch.Frequency;
+
+        stats.MarkPresented(0);
+        stats.MarkPresented(second / 50);
+        stats.Restart();
+        stats.MarkPresented(second * 30);
+        stats.MarkPresented((second * 30) + (second / 50));
+
+        Assert.Equal("Frame time: median 20.0 ms, p95 20.0 ms, p99 20.0 ms over 2 frames", stats.SummaryLine());
     }
 
     [WindowTheory]
@@ -84,7 +117,7 @@ public sealed class FrameTimeStatsTests : IDisposable
         Assert.Equal(debug ? 1 : 0, lines.Count(line => line.StartsWith(FrameTimeStats.Prefix, StringComparison.Ordinal)));
         if (debug)
         {
-            Assert.Contains(lines, line => Regex.IsMatch(line, @"^Frame time: median \d+\.\d ms, p99 \d+\.\d ms over 19 frames$"));
+            Assert.Contains(lines, line => Regex.IsMatch(line, @"^Frame time: median \d+\.\d ms, p95 \d+\.\d ms, p99 \d+\.\d ms over 19 frames$"));
         }
     }
 

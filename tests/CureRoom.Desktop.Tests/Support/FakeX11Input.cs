@@ -16,7 +16,13 @@ internal sealed partial class FakeX11Input
     private const int MapStateOffset = 92;
     private const int AttributesSize = 136;
 
+    // WM_STATE values and XChangeProperty's replace mode.
+    private const long NormalState = 1;
+    private const long IconicState = 3;
+    private const int PropModeReplace = 0;
+
     private readonly IntPtr display;
+    private nuint? minimized;
 
     private FakeX11Input(IntPtr display) => this.display = display;
 
@@ -61,6 +67,44 @@ internal sealed partial class FakeX11Input
             ?? throw new InvalidOperationException($"No shown window is called '{title}'.");
         XSetInputFocus(display, window, RevertToParent, CurrentTime);
         XFlush(display);
+    }
+
+    /// <summary>
+    /// Minimises the shown window with this title as a window manager does (there is none on the virtual display):
+    /// its WM_STATE becomes iconic, which is what GLFW reads, and it is unmapped.
+    /// </summary>
+    public void Minimize(string title)
+    {
+        var window = FindShown(XDefaultRootWindow(display), title)
+            ?? throw new InvalidOperationException($"No shown window is called '{title}'.");
+        SetWmState(window, IconicState);
+        XUnmapWindow(display, window);
+        XFlush(display);
+        minimized = window;
+    }
+
+    /// <summary>Shows the window minimised last again (WM_STATE normal, mapped) and gives it the focus, as a click on its task bar button does.</summary>
+    public void Restore(string title)
+    {
+        var window = minimized ?? throw new InvalidOperationException("No window was minimised.");
+        XMapWindow(display, window);
+        SetWmState(window, NormalState);
+        XSync(display, 0);
+        // Focus on a window not yet viewable would end the process; the map is seen by the server at once after the sync.
+        while (!IsShown(window))
+        {
+            Thread.Sleep(10);
+        }
+        minimized = null;
+        FocusWindow(title);
+    }
+
+    private void SetWmState(nuint window, long state)
+    {
+        var atom = XInternAtom(display, "WM_STATE", 0);
+        // Format 32 means C longs: the state and the icon window (none).
+        long[] data = [state, 0];
+        XChangeProperty(display, window, atom, atom, 32, PropModeReplace, data, 2);
     }
 
     // Depth first: without a window manager the game's window is a child of the root, with one it sits in a frame.
@@ -147,6 +191,21 @@ internal sealed partial class FakeX11Input
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapWindow(IntPtr display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XUnmapWindow(IntPtr display, nuint window);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XChangeProperty(IntPtr display, nuint window, nuint property, nuint type, int format, int mode, long[] data, int count);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
