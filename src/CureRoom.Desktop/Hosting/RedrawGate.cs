@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
+using CureRoom.Engine.Particles;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Ui;
 
@@ -124,7 +125,7 @@ public sealed class RedrawGate
         }
 
         var alive = false;
-        var emitters = registry.ParticleEmitters;
+        var emitters = ParticleRegistry.Of(registry.World).Emitters;
         look.Add(emitters.Length);
         foreach (var emitter in emitters)
         {
