@@ -259,7 +259,7 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
     }
 
     private string ReadReference(JsonElement json, JsonPath path) =>
-        json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Expected(path, "a path such as \"Poses/Slice\" or \"Tools/Lancet#HealTool\"", json);
+        json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Expected(path, "a path such as \"Props/Lamp\" or \"Props/Lamp#LightSwitch\"", json);
 
     private void ReadBindings(SceneEvent target, JsonElement json, JsonPath path)
     {
