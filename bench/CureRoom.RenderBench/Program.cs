@@ -6,6 +6,7 @@ using CureRoom.Desktop.Rendering;
 using CureRoom.Desktop.Windowing;
 using CureRoom.RenderBench;
 using CureRoom.RenderBench.Showcase;
+using CureRoom.Ui;
 using Raylib_cs;
 
 // Side-by-side render benchmark, run under a display (xvfb-run on a machine without one):
@@ -71,7 +72,7 @@ static int FrameTimes(int width, int height, string? shots)
     var meshesOnly = new BenchScene(withHud: false);
     var mapping = new LetterboxMapping(width, height);
     var font = UiFont.Load(new FontLocator().Find(null, out _));
-    var renderer = new SceneRenderer(font);
+    var renderer = new SceneRenderer(font, GameShapes.All);
     var bare = new BareRaylibLoop(scene);
 
     void Ours()

@@ -3,6 +3,7 @@ using CureRoom.Engine;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
+using CureRoom.Ui;
 
 namespace CureRoom.RenderBench.Showcase;
 
@@ -26,13 +27,13 @@ internal sealed class ShowcaseHud
         {
             var at = new Vector2(380f + i * 160f, 345f);
             Image(root, "Step", at, new Vector2(84f, 84f), Color4.White, new Sprite { shape = SpriteShape.Circle, outlineWidth = 0.06f, outlineColor = Plum.WithAlpha(0.35f) });
-            marks[i] = Image(root, "Done", at, new Vector2(52f, 52f), ShowcaseGame.Hex("#06C48A"), new Sprite { shape = SpriteShape.Check, thickness = 0.24f });
+            marks[i] = Image(root, "Done", at, new Vector2(52f, 52f), ShowcaseGame.Hex("#06C48A"), new Sprite { shape = GameShapes.Check, thickness = 0.24f });
             marks[i].Node.SetActive(false);
         }
 
         Image(root, "Cash", new Vector2(880f, 86f), new Vector2(290f, 96f), Color4.White.WithAlpha(0.85f), Pill());
         Image(root, "Coin", new Vector2(782f, 86f), new Vector2(78f, 78f), Color4.White,
-            new Sprite { shape = SpriteShape.Coin, tint = ShowcaseGame.Hex("#FFC83D"), detailColor = ShowcaseGame.Hex("#E09A12") });
+            new Sprite { shape = GameShapes.Coin, tint = ShowcaseGame.Hex("#FFC83D"), detailColor = ShowcaseGame.Hex("#E09A12") });
         CashText = Text(root, "Amount", new Vector2(935f, 88f), new Vector2(200f, 80f), "1250", 56f, Plum);
         CashText.alignment = TextAnchor.Left;
 
@@ -51,7 +52,7 @@ internal sealed class ShowcaseHud
         label.raycastTarget = false;
 
         Hand = Image(root, "Hint Hand", new Vector2(700f, 900f), new Vector2(180f, 180f), Color4.White.WithAlpha(0.92f),
-            new Sprite { shape = SpriteShape.Hand, outlineWidth = 0.035f, outlineColor = Plum, detailColor = ShowcaseGame.Hex("#BFD7FF") });
+            new Sprite { shape = GameShapes.Hand, outlineWidth = 0.035f, outlineColor = Plum, detailColor = ShowcaseGame.Hex("#BFD7FF") });
         Hand.raycastTarget = false;
     }
 

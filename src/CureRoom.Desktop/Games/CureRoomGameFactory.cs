@@ -1,10 +1,15 @@
+using CureRoom.Engine.Ui;
 using CureRoom.Game;
+using CureRoom.Ui;
 
 namespace CureRoom.Desktop.Games;
 
 /// <summary>Makes the real game from the content folder, and checks that content on its own.</summary>
 public sealed class CureRoomGameFactory : IGameFactory
 {
+    /// <inheritdoc />
+    public IReadOnlyList<SpriteShape> Shapes => GameShapes.All;
+
     /// <inheritdoc />
     public IDesktopGame Create(GameOptions options) => new DesktopCureRoomGame(options);
 

@@ -2,6 +2,7 @@ using CureRoom.Autoplay;
 using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
+using CureRoom.Engine.Recording;
 using CureRoom.Engine.Scene;
 using CureRoom.Game;
 
@@ -91,8 +92,15 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
     public IPointerInput? Pointer => null;
 
     /// <inheritdoc />
-    public (int Level, int Cash) Progress =>
-        game?.App.profile is { } profile && profile.IsAlive() ? (profile.CurrentLevel, profile.Cash) : (0, 0);
+    public PlayValues Progress
+    {
+        get
+        {
+            var (level, cash) = game?.App.profile is { } profile && profile.IsAlive() ? (profile.CurrentLevel, profile.Cash) : (0, 0);
+            // The level as the player sees it, counted from 1.
+            return default(PlayValues).With("level", level + 1).With("cash", cash);
+        }
+    }
 
     /// <inheritdoc />
     public object? LevelOnStage => game?.Room.CurrentLevel;

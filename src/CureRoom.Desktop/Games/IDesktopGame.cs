@@ -1,6 +1,7 @@
 using CureRoom.Desktop.Input;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
+using CureRoom.Engine.Recording;
 
 namespace CureRoom.Desktop.Games;
 
@@ -33,8 +34,8 @@ public interface IDesktopGame
     /// <summary>A pointer that replaces the window's (the built-in player's), or null.</summary>
     IPointerInput? Pointer { get; }
 
-    /// <summary>The level and the cash reached, for the state summary of play records; zeros for a game without them.</summary>
-    (int Level, int Cash) Progress => (0, 0);
+    /// <summary>How far the game got, as values it names and shows as they are ("level 3, cash 150"), for the state checks of play records; none by default.</summary>
+    PlayValues Progress => default;
 
     /// <summary>
     /// The level on stage, compared by reference only: a new one means the previous level's copy is gone, a

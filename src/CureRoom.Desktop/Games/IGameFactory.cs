@@ -1,8 +1,13 @@
+using CureRoom.Engine.Ui;
+
 namespace CureRoom.Desktop.Games;
 
 /// <summary>Makes the game the desktop runs, and checks its content without running it.</summary>
 public interface IGameFactory
 {
+    /// <summary>The game's own sprite shapes, which the renderer learns to draw before the game is built.</summary>
+    IReadOnlyList<SpriteShape> Shapes { get; }
+
     /// <summary>A new game for one run.</summary>
     IDesktopGame Create(GameOptions options);
 

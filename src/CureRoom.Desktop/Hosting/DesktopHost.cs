@@ -10,6 +10,7 @@ using CureRoom.Engine;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Recording;
+using CureRoom.Engine.Ui;
 using CureRoom.Sound;
 using Raylib_cs;
 
@@ -69,7 +70,7 @@ public static class DesktopHost
             error.WriteLine(fontWarning);
         }
         // The shaders compile while the game may still be loading on its worker.
-        var (font, renderer, drawFailure) = window is null ? (null, null, null) : PrepareDrawing(raster, fontPath, error);
+        var (font, renderer, drawFailure) = window is null ? (null, null, null) : PrepareDrawing(raster, fontPath, factory.Shapes, error);
         using var fontInUse = font;
         using var drawing = renderer;
         GameSession session;
@@ -280,13 +281,13 @@ public static class DesktopHost
         }
     }
 
-    private static (UiFont Font, SceneRenderer? Renderer, string? Failure) PrepareDrawing(FontRaster? raster, string? fontPath, TextWriter error)
+    private static (UiFont Font, SceneRenderer? Renderer, string? Failure) PrepareDrawing(FontRaster? raster, string? fontPath, IReadOnlyList<SpriteShape> shapes, TextWriter error)
     {
         NativeCallTrace.Enter(GameWindow.Library, "font upload and shaders");
         var font = UiFont.FromRaster(raster, fontPath, error);
         try
         {
-            return (font, new SceneRenderer(font), null);
+            return (font, new SceneRenderer(font, shapes), null);
         }
         catch (InvalidOperationException failure)
         {

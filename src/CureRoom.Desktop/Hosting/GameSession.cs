@@ -204,12 +204,11 @@ public sealed class GameSession
         pendingPause = paused ? PauseChange.Paused : PauseChange.Resumed;
     }
 
-    /// <summary>The state reached: level, cash, analytics lines and the scene's digest.</summary>
+    /// <summary>The state reached: the game's values, analytics lines and the scene's digest.</summary>
     public PlayState CurrentState()
     {
-        var (level, cash) = Game.Progress;
         var tally = Replay?.Tally ?? Recorder?.Tally;
-        return new PlayState(level, cash, tally?.LinesSent ?? 0, tally?.SentHash ?? 0, SceneDigest.Of(World));
+        return new PlayState(Game.Progress, tally?.LinesSent ?? 0, tally?.SentHash ?? 0, SceneDigest.Of(World));
     }
 
     /// <summary>

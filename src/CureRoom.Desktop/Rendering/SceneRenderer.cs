@@ -2,6 +2,7 @@ using System.Numerics;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
 using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Ui;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Rendering;
@@ -23,8 +24,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticlePass particles = new();
     private readonly UiPass ui;
 
-    /// <summary>Makes the renderer; the window must be open. Text is drawn with <paramref name="font"/>.</summary>
-    public SceneRenderer(UiFont font) => ui = new UiPass(font);
+    /// <summary>
+    /// Makes the renderer; the window must be open. Text is drawn with <paramref name="font"/>; images may use the
+    /// runtime's shapes and <paramref name="gameShapes"/>.
+    /// </summary>
+    public SceneRenderer(UiFont font, IReadOnlyList<SpriteShape> gameShapes) => ui = new UiPass(font, gameShapes);
 
     /// <summary>The key light and ambient of the scene.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Default;

@@ -23,10 +23,15 @@ internal sealed class UiPass : IDisposable
 
     private const float LineSpacing = 1.18f;
 
-    private readonly UiShapeShader shapes = new();
+    private readonly UiShapeShader shapes;
     private readonly UiFont font;
 
-    public UiPass(UiFont font) => this.font = font;
+    /// <summary>A pass drawing texts in <paramref name="font"/> and, besides the runtime's shapes, <paramref name="gameShapes"/>.</summary>
+    public UiPass(UiFont font, IReadOnlyList<SpriteShape> gameShapes)
+    {
+        this.font = font;
+        shapes = new UiShapeShader(gameShapes);
+    }
 
     /// <summary>Draws every live widget of <paramref name="world"/>.</summary>
     public void Draw(World world, in LetterboxMapping mapping)

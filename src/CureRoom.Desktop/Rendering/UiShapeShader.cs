@@ -1,13 +1,21 @@
 using System.Numerics;
+using System.Text;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Ui;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Rendering;
 
-/// <summary>The UI shape shader (ui.fs): draws one image's vector shape, outline, details and fill cut per quad.</summary>
+/// <summary>
+/// The UI shape shader (ui.fs): draws one image's vector shape, outline, details and fill cut per quad. The
+/// runtime's shapes are drawn by ui.fs itself; the game's are numbered after them in the order it hands them in,
+/// each compiled from its own distance function. A shape it was not handed is drawn as a rectangle.
+/// </summary>
 internal sealed unsafe class UiShapeShader : IDisposable
 {
+    private const string GameShapesMarker = "// @game-shapes";
+
+    private readonly Dictionary<SpriteShape, int> numbers = [];
     private readonly Shader shader;
     private readonly int rectPixels;
     private readonly int marginPixels;
@@ -22,9 +30,9 @@ internal sealed unsafe class UiShapeShader : IDisposable
     private readonly int fillMode;
     private readonly int fillAmount;
 
-    public UiShapeShader()
+    public UiShapeShader(IReadOnlyList<SpriteShape> gameShapes)
     {
-        shader = Raylib.LoadShaderFromMemory(null, ShaderSource.Read("ui.fs"));
+        shader = Raylib.LoadShaderFromMemory(null, Source(gameShapes, numbers));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The UI shader did not compile; see the log above.");
@@ -57,7 +65,7 @@ internal sealed unsafe class UiShapeShader : IDisposable
         var margin = outline * shorter + 1.5f;
         Set(rectPixels, windowSize);
         Set(marginPixels, margin);
-        SetInt(shape, (int)drawnShape);
+        SetInt(shape, numbers.GetValueOrDefault(drawnShape));
         Set(cornerRadius, sprite?.cornerRadius ?? 0f);
         Set(thickness, sprite?.thickness ?? 0.18f);
         Set(points, sprite?.points ?? 5);
@@ -91,6 +99,37 @@ internal sealed unsafe class UiShapeShader : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
+
+    /// <summary>ui.fs with a function for each game shape and the choice among them put in; fills <paramref name="numbers"/>.</summary>
+    public static string Source(IReadOnlyList<SpriteShape> gameShapes, Dictionary<SpriteShape, int> numbers)
+    {
+        var builtIn = SpriteShape.BuiltIn;
+        for (var i = 0; i < builtIn.Count; i++)
+        {
+            numbers[builtIn[i]] = i;
+        }
+        var functions = new StringBuilder();
+        var choice = new StringBuilder("vec2 gameShapeDistance(vec2 p, vec2 halfSize)\n{\n");
+        foreach (var gameShape in gameShapes)
+        {
+            if (gameShape.Distance is not { } distance || numbers.ContainsKey(gameShape))
+            {
+                continue;
+            }
+            var number = numbers.Count;
+            numbers[gameShape] = number;
+            functions.Append("// ").Append(gameShape.Name).Append("\nvec2 shape").Append(number).Append("(vec2 p, vec2 halfSize)\n{\n")
+                .Append(distance).Append("\n}\n\n");
+            choice.Append("    if (shape == ").Append(number).Append(") return shape").Append(number).Append("(p, halfSize);\n");
+        }
+        choice.Append("    return vec2(sdBox(p, halfSize), 1e3);\n}\n");
+        var template = ShaderSource.Read("ui.fs");
+        if (!template.Contains(GameShapesMarker, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"ui.fs has no '{GameShapesMarker}' line for the game's shapes.");
+        }
+        return template.Replace(GameShapesMarker, functions.Append(choice).ToString(), StringComparison.Ordinal);
+    }
 
     private static void Set(int location, float value) =>
         Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);

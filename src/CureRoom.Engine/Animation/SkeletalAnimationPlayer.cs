@@ -3,7 +3,7 @@ using CureRoom.Engine.Scene;
 namespace CureRoom.Engine.Animation;
 
 /// <summary>
-/// The patient's skeletal animation player: named clips over a rig of child nodes, played on numbered
+/// A character's skeletal animation player: named clips over a rig of child nodes, played on numbered
 /// tracks (higher tracks are applied over lower ones). <see cref="SetAnimation"/> replaces what a track plays,
 /// cross-fading over <see cref="mixDuration"/>; setting the animation a track already plays only updates its
 /// loop flag, so the loop runs on without a hitch.

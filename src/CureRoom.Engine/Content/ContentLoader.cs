@@ -6,7 +6,7 @@ namespace CureRoom.Engine.Content;
 /// <summary>
 /// Reads scene files, templates and assets from one content folder. Component types are looked up by simple
 /// class name in the engine and the given assemblies. Parsed templates are kept until unloaded, so each file is
-/// read once while in use. A template only one file includes in place (a level's own patient) goes into that
+/// read once while in use. A template only one file includes in place (a level's own character) goes into that
 /// file's tree at its last include and is let go; one that several files include (a tool) stays read, so the
 /// next file that uses it does not read it again. Every problem with the content is thrown as a
 /// <see cref="ContentException"/>. Not thread-safe.

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Engine.Content;
 
 /// <summary>
-/// The types content may name: components and interfaces by simple class name, asset classes by kind,
-/// gathered from the engine and the assemblies the game hands in. The map never changes once built, so
+/// The types content may name: components and interfaces by simple class name, asset classes by kind, and the
+/// sprite shapes in public static readonly fields by their names, gathered from the engine and the assemblies
+/// the game hands in. The map never changes once built, so
 /// loaders over the same assemblies share one.
 /// </summary>
 internal sealed class ContentTypes
@@ -16,6 +18,7 @@ internal sealed class ContentTypes
 
     private readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> assetsByKind = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SpriteShape>> shapesByName = new(StringComparer.Ordinal);
 
     private ContentTypes(List<Assembly> assemblies)
     {
@@ -36,9 +39,17 @@ internal sealed class ContentTypes
                 {
                     Add(assetsByKind, asset.Kind, type);
                 }
+                if (type.IsPublic)
+                {
+                    AddShapes(type);
+                }
             }
         }
+        ShapeNames = string.Join(", ", shapesByName.Keys);
     }
+
+    /// <summary>The names of every shape, for a message.</summary>
+    public string ShapeNames { get; }
 
     /// <summary>The map for the engine and <paramref name="assemblies"/>, made once per set of assemblies.</summary>
     public static ContentTypes For(IEnumerable<Assembly> assemblies)
@@ -98,13 +109,43 @@ internal sealed class ContentTypes
         return types[0];
     }
 
-    private static void Add(Dictionary<string, List<Type>> map, string key, Type type)
+    /// <summary>The shape named <paramref name="name"/>, or null with the reason.</summary>
+    public SpriteShape? FindShape(string name, out string error)
+    {
+        if (!shapesByName.TryGetValue(name, out var shapes))
+        {
+            error = $"unknown shape '{name}': expected one of the shapes {ShapeNames}";
+            return null;
+        }
+        if (shapes.Count > 1)
+        {
+            error = $"shape name '{name}' is ambiguous: it names {shapes.Count} shapes";
+            return null;
+        }
+        error = "";
+        return shapes[0];
+    }
+
+    private static void Add<T>(Dictionary<string, List<T>> map, string key, T item)
     {
         if (!map.TryGetValue(key, out var list))
         {
             map[key] = list = [];
         }
-        list.Add(type);
+        list.Add(item);
+    }
+
+    private void AddShapes(Type type)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        {
+            // A second field holding the same shape names it once.
+            if (field.IsInitOnly && field.FieldType == typeof(SpriteShape) && field.GetValue(null) is SpriteShape shape &&
+                !(shapesByName.TryGetValue(shape.Name, out var known) && known.Contains(shape)))
+            {
+                Add(shapesByName, shape.Name, shape);
+            }
+        }
     }
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)

@@ -16,7 +16,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
     private static readonly string[] IncludeKeys = ["template", "name", "active", "position", "rotation", "scale"];
 
     private readonly List<PendingSettings> pending = [];
-    // The templates included so far, by the path as written: a file that includes one several times (a patient's
+    // The templates included so far, by the path as written: a file that includes one several times (a character's
     // two models, a tool lent to two steps) finds it once.
     private readonly Dictionary<string, SceneTemplate> includes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> includesLeft = new(StringComparer.Ordinal);
@@ -116,7 +116,7 @@ internal sealed class SceneFileBuilder(ContentLoader loader, string file)
         }
         CountNodes(template.NodeCount, depth - 1 + template.Depth, path);
         var last = --includesLeft[includePath] == 0;
-        // Nobody else will copy from it: its tree is what a copy would be (a level's own patient, say).
+        // Nobody else will copy from it: its tree is what a copy would be (a level's own character, say).
         var copy = last && !template.IsRequested && !template.IsShared ? template.TakeRoot() : NodeCopier.CopyTree(tree);
         foreach (var property in json.EnumerateObject())
         {

@@ -10,6 +10,7 @@ internal enum SettingKind
     Double,
     String,
     Enum,
+    Shape,
     Vector2,
     Vector3,
     Vector4,

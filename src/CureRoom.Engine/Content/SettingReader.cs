@@ -88,6 +88,14 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
                 return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Expected(path, "a string", json);
             case SettingKind.Enum:
                 return ReadEnum(type, json, path);
+            case SettingKind.Shape:
+                {
+                    if (json.ValueKind != JsonValueKind.String)
+                    {
+                        throw Expected(path, $"one of the shapes {loader.Types.ShapeNames}", json);
+                    }
+                    return loader.Types.FindShape(json.GetString()!, out var error) ?? throw Fail(path, error);
+                }
             case SettingKind.Vector2:
                 {
                     Span<float> v = stackalloc float[4];
@@ -251,7 +259,7 @@ internal sealed class SettingReader(ContentLoader loader, string file, Node? roo
     }
 
     private string ReadReference(JsonElement json, JsonPath path) =>
-        json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Expected(path, "a path such as \"Poses/Slice\" or \"Tools/Lancet#HealTool\"", json);
+        json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Expected(path, "a path such as \"Props/Lamp\" or \"Props/Lamp#LightSwitch\"", json);
 
     private void ReadBindings(SceneEvent target, JsonElement json, JsonPath path)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Engine.Content;
 
@@ -171,6 +172,7 @@ internal sealed class SettingType
         if (type == typeof(double)) { return SettingKind.Double; }
         if (type == typeof(string)) { return SettingKind.String; }
         if (type.IsEnum) { return SettingKind.Enum; }
+        if (type == typeof(SpriteShape)) { return SettingKind.Shape; }
         if (type == typeof(Vector2)) { return SettingKind.Vector2; }
         if (type == typeof(Vector3)) { return SettingKind.Vector3; }
         if (type == typeof(Vector4)) { return SettingKind.Vector4; }

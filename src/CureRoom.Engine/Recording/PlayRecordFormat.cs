@@ -8,13 +8,15 @@ namespace CureRoom.Engine.Recording;
 /// payload's length and a 32-bit hash of the payload, then the payload. A frames block's payload is its first frame's
 /// number and its frame count, then the next piece of one deflate stream through all frames blocks, flushed at the block's end.
 /// A frame is a flag byte and only what changed: the pointer position and the step when they differ from the
-/// frame before (both on the first frame), a pause, first-touched preferences, a state check.
+/// frame before (both on the first frame), a pause, first-touched preferences, a state check. A state is the
+/// count of the game's values, each value's name and number, then the analytics lines and the hashes. In the
+/// frames a name is written out once, where it first comes, and after that by its number in that order.
 /// </summary>
 internal static class PlayRecordFormat
 {
     public static readonly byte[] Magic = Encoding.ASCII.GetBytes("CUREPLAY");
 
-    public const ushort FormatNumber = 1;
+    public const ushort FormatNumber = 2;
 
     public const byte HeaderBlock = (byte)'H';
     public const byte FramesBlock = (byte)'F';
@@ -103,10 +105,37 @@ internal static class PlayRecordFormat
         return new PreferenceEntry(key, kind, Text: present ? text : null);
     }
 
-    public static void WriteState(BinaryWriter writer, in PlayState state, bool shortened)
+    /// <summary>The most value names one record holds: far more than a game names, few enough to bound damage.</summary>
+    public const int MaxValueNames = 64;
+
+    /// <summary>
+    /// Writes <paramref name="state"/>; the value names in <paramref name="names"/> (those written before, in order)
+    /// go by their number, a new one in full, and is added.
+    /// </summary>
+    public static void WriteState(BinaryWriter writer, in PlayState state, bool shortened, List<string> names)
     {
-        writer.Write7BitEncodedInt(state.Level);
-        writer.Write7BitEncodedInt(state.Cash);
+        var values = state.Values;
+        writer.Write7BitEncodedInt(values.Count);
+        for (var i = 0; i < values.Count; i++)
+        {
+            var name = values.NameAt(i);
+            var known = names.IndexOf(name);
+            if (known >= 0)
+            {
+                writer.Write7BitEncodedInt(known);
+            }
+            else
+            {
+                if (names.Count == MaxValueNames)
+                {
+                    throw new InvalidOperationException($"A record holds at most {MaxValueNames} names of the game's values.");
+                }
+                writer.Write7BitEncodedInt(names.Count);
+                writer.Write(name);
+                names.Add(name);
+            }
+            writer.Write7BitEncodedInt(values.ValueAt(i));
+        }
         writer.Write7BitEncodedInt(state.AnalyticsLines);
         if (shortened)
         {
@@ -120,13 +149,40 @@ internal static class PlayRecordFormat
         }
     }
 
-    public static PlayState ReadState(BinaryReader reader, bool shortened)
+    /// <summary>Reads a state as <see cref="WriteState"/> wrote it, with the same <paramref name="names"/> so far.</summary>
+    public static PlayState ReadState(BinaryReader reader, bool shortened, List<string> names)
     {
-        var level = reader.Read7BitEncodedInt();
-        var cash = reader.Read7BitEncodedInt();
+        var count = reader.Read7BitEncodedInt();
+        if (count < 0 || count > PlayValues.MaxCount)
+        {
+            throw new InvalidDataException($"{count} values of the game's");
+        }
+        var values = default(PlayValues);
+        for (var i = 0; i < count; i++)
+        {
+            var number = reader.Read7BitEncodedInt();
+            if (number == names.Count)
+            {
+                if (names.Count == MaxValueNames)
+                {
+                    throw new InvalidDataException($"more than {MaxValueNames} value names");
+                }
+                names.Add(reader.ReadString());
+            }
+            else if ((uint)number > (uint)names.Count)
+            {
+                throw new InvalidDataException($"value name {number} of {names.Count}");
+            }
+            var name = names[number];
+            if (string.IsNullOrWhiteSpace(name) || values.IndexOf(name) >= 0)
+            {
+                throw new InvalidDataException($"the value name '{name}' is empty or comes twice");
+            }
+            values = values.With(name, reader.Read7BitEncodedInt());
+        }
         var lines = reader.Read7BitEncodedInt();
         return shortened
-            ? new PlayState(level, cash, lines, reader.ReadUInt32(), reader.ReadUInt32())
-            : new PlayState(level, cash, lines, reader.ReadUInt64(), reader.ReadUInt64());
+            ? new PlayState(values, lines, reader.ReadUInt32(), reader.ReadUInt32())
+            : new PlayState(values, lines, reader.ReadUInt64(), reader.ReadUInt64());
     }
 }

@@ -19,6 +19,7 @@ public sealed class PlayRecordReader : IDisposable
     private readonly DeflateStream inflate;
     private readonly BinaryReader frameReader;
     private readonly byte[] flagByte = new byte[1];
+    private readonly List<string> valueNames = [];
     private long framesInBlocks;
     private long unpackedInBlock;
     private Vector2 lastPosition;
@@ -195,7 +196,7 @@ public sealed class PlayRecordReader : IDisposable
         }
         if ((flags & PlayRecordFormat.HasCheck) != 0)
         {
-            frame.Check = PlayRecordFormat.ReadState(frameReader, shortened: true);
+            frame.Check = PlayRecordFormat.ReadState(frameReader, shortened: true, valueNames);
         }
     }
 
@@ -208,7 +209,7 @@ public sealed class PlayRecordReader : IDisposable
             var frames = blockReader.Read7BitEncodedInt64();
             var preferences = new List<PreferenceEntry>();
             PlayRecordFormat.ReadPreferences(blockReader, preferences);
-            var final = PlayRecordFormat.ReadState(blockReader, shortened: false);
+            var final = PlayRecordFormat.ReadState(blockReader, shortened: false, []);
             if (block.Position != block.Length)
             {
                 throw new InvalidDataException("bytes after its last field");

@@ -25,6 +25,7 @@ public sealed class PlayRecordWriter : IDisposable
     private readonly MemoryStream blockHead = new(16);
     private readonly BinaryWriter blockWriter;
     private readonly DeflateStream deflate;
+    private readonly List<string> valueNames = [];
     private long blockFirstFrame;
     private int blockFrames;
     private double blockSeconds;
@@ -147,7 +148,7 @@ public sealed class PlayRecordWriter : IDisposable
         }
         if (frame.Check is { } check)
         {
-            PlayRecordFormat.WriteState(rawWriter, check, shortened: true);
+            PlayRecordFormat.WriteState(rawWriter, check, shortened: true, valueNames);
         }
         blockFrames++;
         blockSeconds += frame.StepSeconds;
@@ -169,7 +170,8 @@ public sealed class PlayRecordWriter : IDisposable
         var writer = StartPlainBlock();
         writer.Write7BitEncodedInt64(Frames);
         PlayRecordFormat.WritePreferences(writer, preferences);
-        PlayRecordFormat.WriteState(writer, final, shortened: false);
+        // The closing block names its values in full: it reads on its own.
+        PlayRecordFormat.WriteState(writer, final, shortened: false, []);
         WriteBlock(PlayRecordFormat.EndBlock, null, raw);
         stream.Flush();
         finished = true;

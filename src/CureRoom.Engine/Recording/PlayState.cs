@@ -1,12 +1,11 @@
 namespace CureRoom.Engine.Recording;
 
-/// <summary>What a run has reached: the level, the cash, the analytics lines sent and a hash of the scene.</summary>
-/// <param name="Level">The current level (zero-based), or 0 for a game without levels.</param>
-/// <param name="Cash">The cash owned, or 0.</param>
+/// <summary>What a run has reached: the game's own values, the analytics lines sent and a hash of the scene.</summary>
+/// <param name="Values">The values the game names ("level 3, score 150"), shown as the game gave them; none for a game without.</param>
 /// <param name="AnalyticsLines">Analytics lines sent.</param>
 /// <param name="AnalyticsHash">A hash over those lines' text.</param>
 /// <param name="SceneHash">The <see cref="SceneDigest"/> of the scene.</param>
-public readonly record struct PlayState(int Level, int Cash, int AnalyticsLines, ulong AnalyticsHash, ulong SceneHash)
+public readonly record struct PlayState(PlayValues Values, int AnalyticsLines, ulong AnalyticsHash, ulong SceneHash)
 {
     /// <summary>One hash of all the parts.</summary>
     public ulong Digest
@@ -14,8 +13,11 @@ public readonly record struct PlayState(int Level, int Cash, int AnalyticsLines,
         get
         {
             var digest = new DigestBuilder();
-            digest.Add(Level);
-            digest.Add(Cash);
+            for (var i = 0; i < Values.Count; i++)
+            {
+                digest.Add(Values.NameAt(i));
+                digest.Add(Values.ValueAt(i));
+            }
             digest.Add(AnalyticsLines);
             digest.Add(AnalyticsHash);
             digest.Add(SceneHash);
@@ -26,20 +28,33 @@ public readonly record struct PlayState(int Level, int Cash, int AnalyticsLines,
     /// <summary>The state as the periodic checks keep it: both hashes cut to 32 bits, to keep a record small.</summary>
     public PlayState Shortened => this with { AnalyticsHash = (uint)AnalyticsHash, SceneHash = (uint)SceneHash };
 
-    /// <summary>"level 3, cash 150, 12 analytics lines, digest 0123456789abcdef".</summary>
-    public override string ToString() => $"level {Level + 1}, cash {Cash}, {AnalyticsLines} analytics lines, digest {Digest:x16}";
+    /// <summary>"level 3, score 150, 12 analytics lines, digest 0123456789abcdef".</summary>
+    public override string ToString() =>
+        $"{(Values.Count > 0 ? Values + ", " : "")}{AnalyticsLines} analytics lines, digest {Digest:x16}";
 
-    /// <summary>The parts that differ from <paramref name="other"/>, as "cash 40 here, 50 in the record"; empty when none do.</summary>
+    /// <summary>The parts that differ from <paramref name="other"/>, as "score 40 here, 50 in the record"; empty when none do.</summary>
     public string Differences(PlayState other)
     {
         var parts = new List<string>();
-        if (Level != other.Level)
+        for (var i = 0; i < Values.Count; i++)
         {
-            parts.Add($"level {Level + 1} here, {other.Level + 1} in the record");
+            var name = Values.NameAt(i);
+            var there = other.Values.IndexOf(name);
+            if (there < 0)
+            {
+                parts.Add($"{name} {Values.ValueAt(i)} here, none in the record");
+            }
+            else if (Values.ValueAt(i) != other.Values.ValueAt(there))
+            {
+                parts.Add($"{name} {Values.ValueAt(i)} here, {other.Values.ValueAt(there)} in the record");
+            }
         }
-        if (Cash != other.Cash)
+        for (var i = 0; i < other.Values.Count; i++)
         {
-            parts.Add($"cash {Cash} here, {other.Cash} in the record");
+            if (Values.IndexOf(other.Values.NameAt(i)) < 0)
+            {
+                parts.Add($"no {other.Values.NameAt(i)} here, {other.Values.ValueAt(i)} in the record");
+            }
         }
         if (AnalyticsLines != other.AnalyticsLines)
         {
@@ -52,6 +67,11 @@ public readonly record struct PlayState(int Level, int Cash, int AnalyticsLines,
         if (SceneHash != other.SceneHash)
         {
             parts.Add("the scene differs");
+        }
+        if (parts.Count == 0 && Values != other.Values)
+        {
+            // The same names and numbers in another order.
+            parts.Add("the game's values come in another order");
         }
         return string.Join("; ", parts);
     }

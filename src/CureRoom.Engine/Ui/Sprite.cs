@@ -17,19 +17,19 @@ public sealed class Sprite
     /// <summary>Tint multiplied with the image's colour; white leaves the image colour as it is.</summary>
     [Setting] public Color4 tint = Color4.White;
 
-    /// <summary>Colour of inner details: the coin's rim and mark, the heart's shine, the hand's cuff.</summary>
+    /// <summary>Colour of the inner details a shape marks (a shine, a rim, a cuff).</summary>
     [Setting] public Color4 detailColor = new(1f, 1f, 1f, 0.6f);
 
     /// <summary>Corner radius of <see cref="SpriteShape.RoundedRectangle"/>, 0 (square) to 0.5 (a pill or circle).</summary>
     [Setting] public float cornerRadius = 0.2f;
 
-    /// <summary>Stroke width of Ring, Check, Cross, Plus and the Arrow's shaft, 0 to 0.5.</summary>
+    /// <summary>Stroke width of a <see cref="SpriteShape.Ring"/> and of the shapes drawn with strokes, 0 to 0.5.</summary>
     [Setting] public float thickness = 0.18f;
 
-    /// <summary>Number of points of a <see cref="SpriteShape.Star"/>, at least 3.</summary>
+    /// <summary>Number of points of a shape that has them (a star), at least 3.</summary>
     [Setting] public int points = 5;
 
-    /// <summary>Clockwise turn of the shape inside its rect, in degrees (an Arrow at 90 points right).</summary>
+    /// <summary>Clockwise turn of the shape inside its rect, in degrees (an arrow pointing up at 0 points right at 90).</summary>
     [Setting] public float rotation;
 
     /// <summary>Width of an outline around the shape, 0 for none.</summary>

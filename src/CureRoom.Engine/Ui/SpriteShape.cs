@@ -1,65 +1,56 @@
 namespace CureRoom.Engine.Ui;
 
-/// <summary>The vector shapes our art is drawn from; each fills the widget's rect (see <see cref="Sprite"/> for the details each reads).</summary>
-public enum SpriteShape
+/// <summary>
+/// A vector shape that fills a widget's rect. The runtime knows four plain ones and the renderer draws them on
+/// its own; a game adds its pictures as shapes of its own, each with its <see cref="Distance"/>. Content names a
+/// shape by <see cref="Name"/>: the loader finds the shapes in public static readonly fields of the runtime and
+/// of the game's assemblies. The renderer draws the game's shapes it was handed when it started.
+/// </summary>
+public sealed class SpriteShape
 {
     /// <summary>The whole rect.</summary>
-    Rectangle,
+    public static readonly SpriteShape Rectangle = new("Rectangle", null);
 
     /// <summary>The rect with rounded corners (<see cref="Sprite.cornerRadius"/>).</summary>
-    RoundedRectangle,
+    public static readonly SpriteShape RoundedRectangle = new("RoundedRectangle", null);
 
     /// <summary>An ellipse touching the rect's edges (a circle in a square rect).</summary>
-    Circle,
+    public static readonly SpriteShape Circle = new("Circle", null);
 
-    /// <summary>A circle outline <see cref="Sprite.thickness"/> wide.</summary>
-    Ring,
+    /// <summary>An ellipse outline <see cref="Sprite.thickness"/> wide.</summary>
+    public static readonly SpriteShape Ring = new("Ring", null);
 
-    /// <summary>A heart, point down, filling the rect.</summary>
-    Heart,
+    private SpriteShape(string name, string? distance)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        Name = name;
+        Distance = distance;
+    }
 
-    /// <summary>A star with <see cref="Sprite.points"/> points, one pointing up.</summary>
-    Star,
+    /// <summary>The runtime's own shapes, in the order the renderer numbers them.</summary>
+    public static IReadOnlyList<SpriteShape> BuiltIn { get; } = [Rectangle, RoundedRectangle, Circle, Ring];
 
-    /// <summary>A tick mark drawn with strokes <see cref="Sprite.thickness"/> wide.</summary>
-    Check,
+    /// <summary>The name content uses.</summary>
+    public string Name { get; }
 
-    /// <summary>An X of two diagonal strokes <see cref="Sprite.thickness"/> wide.</summary>
-    Cross,
+    /// <summary>
+    /// How the shape is drawn, for a game's shape: the body of a GLSL 330 function
+    /// <c>vec2 distance(vec2 p, vec2 halfSize)</c> returning the signed distance to the silhouette and to the
+    /// details (negative inside; a large value for none). <c>p</c> is in units of the rect's shorter side, centre 0,
+    /// y down, already turned by <see cref="Sprite.rotation"/>; <c>halfSize</c> is half the rect in those units. The
+    /// body may read the uniforms <c>thickness</c>, <c>cornerRadius</c> and <c>points</c> (the sprite's settings),
+    /// the constant <c>PI</c> and the distance helpers <c>sdBox</c>, <c>sdRoundBox</c>, <c>sdEllipse</c>,
+    /// <c>sdSegment</c>, <c>sdTriangle</c> and <c>sdStar</c> (see docs/runtime.md). Null for the runtime's own shapes.
+    /// </summary>
+    public string? Distance { get; }
 
-    /// <summary>A pointing hand, index finger up; the fingertip is at the top centre of the rect.</summary>
-    Hand,
+    /// <summary>A shape of the game's, drawn by <paramref name="distance"/> (see <see cref="Distance"/>).</summary>
+    public static SpriteShape Drawn(string name, string distance)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(distance);
+        return new SpriteShape(name, distance);
+    }
 
-    /// <summary>An arrow pointing up (turn it with <see cref="Sprite.rotation"/>); shaft <see cref="Sprite.thickness"/> wide.</summary>
-    Arrow,
-
-    /// <summary>A coin: a disc with an inner rim and a dollar mark in <see cref="Sprite.detailColor"/>.</summary>
-    Coin,
-
-    /// <summary>A plus of two strokes <see cref="Sprite.thickness"/> wide.</summary>
-    Plus,
-
-    /// <summary>A lancet, blade up; the handle is in <see cref="Sprite.detailColor"/>.</summary>
-    Lancet,
-
-    /// <summary>A needle, point down-left, with a loop of thread from its eye; the needle is in <see cref="Sprite.detailColor"/>.</summary>
-    Needle,
-
-    /// <summary>A bandage strip lying across the rect, its pad and holes in <see cref="Sprite.detailColor"/>.</summary>
-    Bandage,
-
-    /// <summary>A chalk stick standing up, its paper wrap in <see cref="Sprite.detailColor"/>.</summary>
-    Chalk,
-
-    /// <summary>A round tuft of three puffs; a shine in <see cref="Sprite.detailColor"/>.</summary>
-    Tuft,
-
-    /// <summary>Tweezers, tips down, two arms <see cref="Sprite.thickness"/> wide joined at the top.</summary>
-    Tweezers,
-
-    /// <summary>A bowl with a plus dropping in, the plus in <see cref="Sprite.detailColor"/>.</summary>
-    Bowl,
-
-    /// <summary>A puzzle piece: a square with a knob on top and right and a notch on the left.</summary>
-    Puzzle,
+    /// <inheritdoc />
+    public override string ToString() => Name;
 }

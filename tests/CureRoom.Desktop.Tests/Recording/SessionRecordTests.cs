@@ -7,6 +7,7 @@ using CureRoom.Engine.Input;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Desktop.Tests.Recording;
 
@@ -82,6 +83,8 @@ public sealed class SessionRecordTests : IDisposable
             marker!.LocalPosition += Vector3.UnitX;
             Presses.Add(marker.World!.Time.FrameCount + 1);
         }
+
+        public IReadOnlyList<SpriteShape> Shapes => [];
 
         public IDesktopGame Create(GameOptions options) => this;
 

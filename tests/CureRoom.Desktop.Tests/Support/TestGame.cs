@@ -1,6 +1,8 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
+using CureRoom.Engine.Ui;
+using CureRoom.Ui;
 
 namespace CureRoom.Desktop.Tests.Support;
 
@@ -18,6 +20,9 @@ internal sealed class TestGame(Action<World> build, IPointerInput? pointer = nul
         World = world;
         build(world);
     }
+
+    // Window tests draw the game's pictures too.
+    public IReadOnlyList<SpriteShape> Shapes => GameShapes.All;
 
     public IDesktopGame Create(GameOptions options) => this;
 

@@ -6,6 +6,7 @@ using CureRoom.Engine.Input;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
+using CureRoom.Ui;
 using Color = Raylib_cs.Color;
 using Material = CureRoom.Engine.Rendering.Material;
 using Mesh = CureRoom.Engine.Rendering.Mesh;
@@ -115,21 +116,21 @@ public class RenderedFrameTests
     }
 
     [WindowTheory]
-    [InlineData(SpriteShape.Lancet)]
-    [InlineData(SpriteShape.Needle)]
-    [InlineData(SpriteShape.Bandage)]
-    [InlineData(SpriteShape.Chalk)]
-    [InlineData(SpriteShape.Tuft)]
-    [InlineData(SpriteShape.Tweezers)]
-    [InlineData(SpriteShape.Bowl)]
-    [InlineData(SpriteShape.Puzzle)]
-    public void A_step_picture_shows_its_body_and_details_inside_its_rect_only(SpriteShape shape)
+    [InlineData("Lancet")]
+    [InlineData("Needle")]
+    [InlineData("Bandage")]
+    [InlineData("Chalk")]
+    [InlineData("Tuft")]
+    [InlineData("Tweezers")]
+    [InlineData("Bowl")]
+    [InlineData("Puzzle")]
+    public void A_step_picture_shows_its_body_and_details_inside_its_rect_only(string shape)
     {
         var detail = new Color4(0.9f, 0.1f, 0.1f);
         using var run = WindowRun.Shoot(world =>
         {
             MakeCamera(world);
-            Image(world, new Vector2(540f, 960f), new Vector2(400f, 400f), new Sprite { shape = shape, detailColor = detail });
+            Image(world, new Vector2(540f, 960f), new Vector2(400f, 400f), new Sprite { shape = GameShapes.Named(shape)!, detailColor = detail });
         });
 
         int body = 0, details = 0;

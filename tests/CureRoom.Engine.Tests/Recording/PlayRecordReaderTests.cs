@@ -12,7 +12,7 @@ public sealed class PlayRecordReaderTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    /// <summary>A committed record: <c>small.cureplay</c> holds 60 frames in three blocks, the others are made from it.</summary>
+    /// <summary>A committed record: <c>small.cureplay</c> holds 60 frames in three blocks, the others are made from it; <c>format-1.cureplay</c> is the same play in the layout before.</summary>
     public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Recording", "Records", name);
 
     public static TheoryData<string, string?> Fixtures => new()
@@ -47,6 +47,15 @@ public sealed class PlayRecordReaderTests : IDisposable
         {
             Assert.Contains(fault, Assert.IsType<PlayRecordException>(error).Message);
         }
+    }
+
+    // Records are tied to one build; one from before the layout changed is refused by its format number alone.
+    [Fact]
+    public void A_record_in_an_older_format_is_refused_with_both_format_numbers()
+    {
+        var fault = Assert.Throws<PlayRecordException>(() => PlayRecordReader.Open(Fixture("format-1.cureplay")));
+
+        Assert.Equal($"the record is in format 1, this program reads format {PlayRecordFormat.FormatNumber}", fault.Message);
     }
 
     // A file of a quarter of a megabyte whose frames block unpacks to 256 MB: one preference whose key claims a gigabyte. Unpacked in

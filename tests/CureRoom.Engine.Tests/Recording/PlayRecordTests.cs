@@ -8,7 +8,7 @@ public sealed class PlayRecordTests : IDisposable
 {
     private static readonly PlayRecordHeader Header = new("9.9.9+test", -42, true, 3, "Test OS", "--autoplay", "2026-01-01T00:00:00Z", StartLevel: 12, UntilStep: 2,
         Platform: "linux-x64", VectorMaths: "fused 0123abcd");
-    private static readonly PlayState Final = new(3, 150, 12, 0x1122334455667788UL, 0x99AABBCCDDEEFF00UL);
+    private static readonly PlayState Final = new(default(PlayValues).With("level", 4).With("cash", 150), 12, 0x1122334455667788UL, 0x99AABBCCDDEEFF00UL);
 
     private readonly TempFolder folder = new();
 
@@ -213,7 +213,8 @@ public sealed class PlayRecordTests : IDisposable
             Make(0.0213f, true, new Vector2(541.25f, 1000.5f), PauseChange.Paused),
             Make(0f, false, new Vector2(541.25f, 1000.5f), key: 2),
             Make(0.1f, false, new Vector2(0f, 1920f), PauseChange.Resumed),
-            Make(0f, false, new Vector2(0f, 1920f), check: new PlayState(0, 0, 0, 1, 2)),
+            // A name seen before goes by its number, a new one comes in full.
+            Make(0f, false, new Vector2(0f, 1920f), check: new PlayState(default(PlayValues).With("stars", -2).With("cash", 0), 0, 1, 2)),
         ];
     }
 }

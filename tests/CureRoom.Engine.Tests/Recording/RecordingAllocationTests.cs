@@ -63,7 +63,7 @@ public sealed class RecordingAllocationTests : IDisposable
         frame.PointerPosition = new Vector2(i, 2f * i);
         if (i % 20 == 0)
         {
-            frame.Check = new PlayState(1, i, 0, 0, SceneDigest.Of(host.World)).Shortened;
+            frame.Check = new PlayState(default(PlayValues).With("level", 1).With("score", i), 0, 0, SceneDigest.Of(host.World)).Shortened;
         }
         writer.Write(frame);
     }

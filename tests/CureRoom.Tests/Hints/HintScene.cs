@@ -9,6 +9,7 @@ using CureRoom.Services;
 using CureRoom.Tests.Cure;
 using CureRoom.Tools;
 using CureRoom.Treatment;
+using CureRoom.Ui;
 
 namespace CureRoom.Tests.Hints;
 
@@ -27,7 +28,7 @@ internal sealed class HintScene
         var rect = Hand.AddComponent<UiRect>();
         rect.size = new Vector2(120f, 160f);
         rect.pivot = new Vector2(0.5f, 0f);
-        Hand.AddComponent<UiImage>().sprite = new Sprite { shape = SpriteShape.Hand, Name = "hand" };
+        Hand.AddComponent<UiImage>().sprite = new Sprite { shape = GameShapes.Hand, Name = "hand" };
         Hand.SetActive(false);
 
         PathRoot = Stage.Add("Path");

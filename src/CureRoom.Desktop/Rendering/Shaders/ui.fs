@@ -7,7 +7,7 @@ in vec4 fragColor;
 
 uniform vec2 rectPixels;     // the rect's size in window pixels
 uniform float marginPixels;  // the quad reaches this far beyond the rect, for outlines
-uniform int shape;           // SpriteShape
+uniform int shape;           // the runtime's shapes 0-3, then the game's
 uniform float cornerRadius;
 uniform float thickness;
 uniform float points;
@@ -78,104 +78,9 @@ float sdStar(vec2 p, float outer, float inner, float count)
     return length(qa - ba * h) * side;
 }
 
-float sdHeart(vec2 p)
-{
-    vec2 q = vec2(abs(p.x), p.y);
-    float lobe = length(q - vec2(0.215, -0.17)) - 0.255;
-    float point = sdTriangle(q, vec2(0.0, 0.46), vec2(0.0, -0.12), vec2(0.445, -0.10));
-    return min(lobe, point);
-}
-
-float sdHand(vec2 p)
-{
-    float palm = sdRoundBox(p - vec2(0.02, 0.16), vec2(0.2, 0.17), 0.09);
-    float finger = sdSegment(p, vec2(-0.05, 0.02), vec2(-0.05, -0.42), 0.075);
-    float thumb = sdSegment(p, vec2(-0.16, 0.18), vec2(-0.3, 0.02), 0.065);
-    float knuckles = min(sdSegment(p, vec2(0.06, -0.02), vec2(0.06, 0.04), 0.07),
-                         sdSegment(p, vec2(0.17, 0.0), vec2(0.17, 0.06), 0.065));
-    float cuff = sdBox(p - vec2(0.02, 0.42), vec2(0.19, 0.07));
-    return min(min(min(palm, finger), min(thumb, knuckles)), cuff);
-}
-
-// The step pictures: tools drawn from a few rounded pieces. Each returns (silhouette, detail).
-vec2 sdLancet(vec2 p)
-{
-    float handle = sdRoundBox(p - vec2(0.0, 0.25), vec2(0.075, 0.21), 0.07);
-    float neck = sdBox(p - vec2(0.0, 0.02), vec2(0.035, 0.05));
-    float edge = sdTriangle(p, vec2(-0.08, 0.0), vec2(0.09, 0.0), vec2(-0.05, -0.46)) - 0.015;
-    float belly = sdEllipse(p - vec2(0.015, -0.1), vec2(0.095, 0.14));
-    return vec2(min(min(handle, neck), min(edge, belly)), handle);
-}
-
-vec2 sdNeedle(vec2 p)
-{
-    vec2 tip = vec2(-0.3, 0.36), eye = vec2(0.2, -0.32);
-    vec2 along = normalize(eye - tip);
-    float shaft = min(sdSegment(p, tip + along * 0.08, eye, 0.04), sdTriangle(p, tip, tip + along * 0.1 + vec2(along.y, -along.x) * 0.04,
-                                                                         tip + along * 0.1 - vec2(along.y, -along.x) * 0.04));
-    float slot = sdSegment(p, eye - along * 0.08, eye - along * 0.01, 0.013);
-    float needle = max(shaft, -slot);
-    // The thread loops out of the eye and trails off under the needle.
-    vec2 centre = vec2(0.2, -0.1);
-    float thread = max(abs(length(p - centre) - 0.21) - 0.022, centre.x - p.x);
-    thread = min(thread, sdSegment(p, centre + vec2(0.0, 0.21), vec2(0.06, 0.2), 0.022));
-    thread = min(thread, sdSegment(p, vec2(0.06, 0.2), vec2(0.0, 0.3), 0.022));
-    return vec2(min(needle, thread), needle);
-}
-
-vec2 sdBandage(vec2 p)
-{
-    float strip = sdRoundBox(p, vec2(0.47, 0.17), 0.17);
-    float pad = sdRoundBox(p, vec2(0.12, 0.13), 0.04);
-    vec2 q = vec2(abs(p.x), abs(p.y));
-    float holes = length(q - vec2(0.3, 0.06)) - 0.026;
-    return vec2(strip, min(pad, holes));
-}
-
-vec2 sdChalk(vec2 p)
-{
-    float stick = sdRoundBox(p, vec2(0.13, 0.44), 0.07);
-    float wrap = max(sdBox(p - vec2(0.0, 0.2), vec2(0.2, 0.22)), stick);
-    float band = max(abs(p.y - 0.2) - 0.025, stick);
-    return vec2(stick, max(wrap, -band));
-}
-
-vec2 sdTuft(vec2 p)
-{
-    float puffs = min(min(length(p - vec2(-0.2, 0.06)) - 0.2, length(p - vec2(0.2, 0.06)) - 0.2), length(p - vec2(0.0, -0.1)) - 0.25);
-    float base = sdRoundBox(p - vec2(0.0, 0.17), vec2(0.38, 0.13), 0.13);
-    float shine = sdEllipse(p - vec2(-0.08, -0.2), vec2(0.075, 0.045));
-    return vec2(min(puffs, base), shine);
-}
-
-vec2 sdTweezers(vec2 p, float stroke)
-{
-    // Joined at the top, spread apart, the tips bent in a little.
-    vec2 q = vec2(abs(p.x), p.y);
-    float arm = min(sdSegment(q, vec2(0.035, -0.38), vec2(0.17, 0.3), stroke), sdSegment(q, vec2(0.17, 0.3), vec2(0.1, 0.45), stroke));
-    float joint = sdRoundBox(p - vec2(0.0, -0.39), vec2(0.085, 0.07), 0.06);
-    float grip = sdSegment(q, vec2(0.09, -0.06), vec2(0.12, 0.1), stroke * 0.4);
-    return vec2(min(arm, joint), max(grip, arm));
-}
-
-vec2 sdBowl(vec2 p)
-{
-    float bowl = max(sdEllipse(p - vec2(0.0, 0.12), vec2(0.42, 0.32)), 0.12 - p.y);
-    float rim = sdRoundBox(p - vec2(0.0, 0.12), vec2(0.46, 0.045), 0.045);
-    vec2 c = p - vec2(0.0, -0.2);
-    float plus = min(sdRoundBox(c, vec2(0.17, 0.055), 0.03), sdRoundBox(c, vec2(0.055, 0.17), 0.03));
-    return vec2(min(min(bowl, rim), plus), plus);
-}
-
-vec2 sdPuzzle(vec2 p)
-{
-    vec2 c = p - vec2(-0.05, 0.06);
-    float square = sdRoundBox(c, vec2(0.29, 0.29), 0.05);
-    float knobs = min(length(c - vec2(0.0, -0.34)) - 0.11, length(c - vec2(0.34, 0.0)) - 0.11);
-    float notch = length(c - vec2(-0.3, 0.0)) - 0.11;
-    float shine = sdEllipse(c - vec2(-0.12, -0.14), vec2(0.07, 0.045));
-    return vec2(max(min(square, knobs), -notch), shine);
-}
+// The game's shapes go here when the shader is built: a function for each, and gameShapeDistance choosing
+// among them by number.
+// @game-shapes
 
 // Distance of the main shape, and of its details (negative inside), for a point in shorter-side units.
 vec2 shapeDistance(vec2 p, vec2 halfSize)
@@ -186,61 +91,7 @@ vec2 shapeDistance(vec2 p, vec2 halfSize)
     if (shape == 1) return vec2(sdRoundBox(p, halfSize, clamp(cornerRadius, 0.0, 0.5)), none);
     if (shape == 2) return vec2(sdEllipse(p, halfSize), none);
     if (shape == 3) return vec2(abs(sdEllipse(p, halfSize - t * 0.5)) - t * 0.5, none);
-    if (shape == 4)
-    {
-        float shine = sdEllipse(p - vec2(-0.2, -0.2), vec2(0.07, 0.045));
-        return vec2(sdHeart(p), shine);
-    }
-    if (shape == 5) return vec2(sdStar(p, 0.5, 0.22, max(points, 3.0)), none);
-    if (shape == 6)
-    {
-        float stroke = t * 0.5;
-        return vec2(min(sdSegment(p, vec2(-0.32, 0.02), vec2(-0.1, 0.26), stroke),
-                        sdSegment(p, vec2(-0.1, 0.26), vec2(0.34, -0.26), stroke)), none);
-    }
-    if (shape == 7)
-    {
-        float stroke = t * 0.5;
-        return vec2(min(sdSegment(p, vec2(-0.3, -0.3), vec2(0.3, 0.3), stroke),
-                        sdSegment(p, vec2(-0.3, 0.3), vec2(0.3, -0.3), stroke)), none);
-    }
-    if (shape == 8)
-    {
-        float cuff = sdBox(p - vec2(0.02, 0.42), vec2(0.19, 0.07));
-        return vec2(sdHand(p), cuff);
-    }
-    if (shape == 9)
-    {
-        float shaft = sdBox(p - vec2(0.0, 0.2), vec2(t * 0.5, 0.28));
-        float head = sdTriangle(p, vec2(-0.36, 0.0), vec2(0.36, 0.0), vec2(0.0, -0.48));
-        return vec2(min(shaft, head), none);
-    }
-    if (shape == 10)
-    {
-        float scale = min(halfSize.x, halfSize.y) * 2.0;
-        float disc = sdEllipse(p, halfSize);
-        float rim = abs(length(p) - 0.38 * scale) - 0.025;
-        float bar = sdBox(p, vec2(0.022, 0.23));
-        float upper = abs(length(p - vec2(0.0, -0.075)) - 0.09) - 0.03;
-        upper = max(upper, -sdBox(p - vec2(0.07, -0.03), vec2(0.07, 0.045)));
-        float lower = abs(length(p - vec2(0.0, 0.075)) - 0.09) - 0.03;
-        lower = max(lower, -sdBox(p - vec2(-0.07, 0.03), vec2(0.07, 0.045)));
-        return vec2(disc, min(min(rim, bar), min(upper, lower)));
-    }
-    if (shape == 11)
-    {
-        float stroke = t * 0.5;
-        return vec2(min(sdBox(p, vec2(0.42, stroke)), sdBox(p, vec2(stroke, 0.42))), none);
-    }
-    if (shape == 12) return sdLancet(p);
-    if (shape == 13) return sdNeedle(p);
-    if (shape == 14) return sdBandage(p);
-    if (shape == 15) return sdChalk(p);
-    if (shape == 16) return sdTuft(p);
-    if (shape == 17) return sdTweezers(p, t * 0.5);
-    if (shape == 18) return sdBowl(p);
-    if (shape == 19) return sdPuzzle(p);
-    return vec2(sdBox(p, halfSize), none);
+    return gameShapeDistance(p, halfSize);
 }
 
 float fillKeep(vec2 uv, vec2 p, float pixel)
