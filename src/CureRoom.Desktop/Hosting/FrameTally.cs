@@ -1,5 +1,6 @@
 using System.Globalization;
 using CureRoom.Desktop.Games;
+using CureRoom.Engine.Recording;
 
 namespace CureRoom.Desktop.Hosting;
 
@@ -35,10 +36,13 @@ public sealed class FrameTally(IDesktopGame game)
         if (!ReferenceEquals(onStage, stage))
         {
             stage = onStage;
-            level = onStage is null ? 0 : game.Progress.Level + 1;
+            level = onStage is null ? 0 : LevelNumber(game.Progress);
         }
         return level;
     }
+
+    // The game names its level among its play values, counted from 1.
+    private static int LevelNumber(PlayValues values) => values.IndexOf("level") is var at and >= 0 ? values.ValueAt(at) : 0;
 
     /// <summary>"Frames drawn: 1210 of 3600 shown (33.6 %); for input 400, motion 700, change 100, ...", each reason that drew.</summary>
     public string DrawnLine()

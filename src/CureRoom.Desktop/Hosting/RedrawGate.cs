@@ -172,7 +172,7 @@ public sealed class RedrawGate
             switch (widget)
             {
                 case UiImage image:
-                    look.Add((int)image.shape, (int)image.fill);
+                    look.Add(RuntimeHelpers.GetHashCode(image.shape), (int)image.fill);
                     look.Add(image.fillAmount);
                     AddSprite(ref look, image.sprite);
                     break;
@@ -193,7 +193,7 @@ public sealed class RedrawGate
             look.Add(0);
             return;
         }
-        look.Add(RuntimeHelpers.GetHashCode(sprite), (int)sprite.shape);
+        look.Add(RuntimeHelpers.GetHashCode(sprite), RuntimeHelpers.GetHashCode(sprite.shape));
         look.Add(sprite.tint);
         look.Add(sprite.detailColor);
         look.Add(sprite.outlineColor);

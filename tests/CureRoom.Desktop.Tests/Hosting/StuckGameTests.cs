@@ -2,6 +2,7 @@ using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
+using CureRoom.Engine.Ui;
 
 namespace CureRoom.Desktop.Tests.Hosting;
 
@@ -35,6 +36,8 @@ public sealed class StuckGameTests : IDisposable
         public long Frames => world?.Time.FrameCount ?? 0;
 
         public int CuresCompleted => 0;
+
+        public IReadOnlyList<SpriteShape> Shapes => [];
 
         public IPointerInput? Pointer => null;
 
