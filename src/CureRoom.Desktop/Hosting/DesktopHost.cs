@@ -5,6 +5,8 @@ using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Haptics;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Screen;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
 using CureRoom.Engine.Content;

@@ -1,5 +1,6 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Recording;
+using CureRoom.Desktop.Shared;
 using CureRoom.Engine.Recording;
 using CureRoom.Engine.Services.Local;
 

@@ -1,4 +1,5 @@
 using CureRoom.Desktop.Games;
+using CureRoom.Desktop.Shared;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Recording;
