@@ -3,6 +3,7 @@ using System.Globalization;
 using CureRoom.Desktop.CommandLine;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Screen;
 using CureRoom.Desktop.Windowing;
 using CureRoom.RenderBench;
 using CureRoom.RenderBench.Showcase;

@@ -1,5 +1,6 @@
 using CureRoom.Engine.Ui;
 using CureRoom.Game;
+using CureRoom.Sound;
 using CureRoom.Ui;
 
 namespace CureRoom.Desktop.Games;
@@ -12,6 +13,14 @@ public sealed class CureRoomGameFactory : IGameFactory
 
     /// <inheritdoc />
     public IDesktopGame Create(GameOptions options) => new DesktopCureRoomGame(options);
+
+    /// <inheritdoc />
+    public SoundBank Sounds(GameOptions options)
+    {
+        // The noise in the sounds follows the seed of the run, 1 when none is given.
+        var seed = options.Seed ?? 1;
+        return new SoundBank(() => SoundSynth.All(seed), SoundNames.Loops);
+    }
 
     /// <inheritdoc />
     public int CheckContent(GameOptions options, TextWriter output)

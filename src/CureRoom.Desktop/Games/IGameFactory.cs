@@ -13,4 +13,7 @@ public interface IGameFactory
 
     /// <summary>Loads every content file, writes each problem as one line and returns the exit code (0 when clean).</summary>
     int CheckContent(GameOptions options, TextWriter output);
+
+    /// <summary>The sounds the game plays in a window run with <paramref name="options"/>; by default none.</summary>
+    SoundBank Sounds(GameOptions options) => SoundBank.None;
 }

@@ -5,13 +5,13 @@ using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Haptics;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Screen;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
-using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Recording;
 using CureRoom.Engine.Ui;
-using CureRoom.Sound;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Hosting;
@@ -48,8 +48,8 @@ public static class DesktopHost
         using var haptics = new SdlHaptics();
         var log = new Logger();
         var pointer = new WindowPointer();
-        var seed = options.Game.Seed ?? 1;
-        var sound = new RaylibAudio(log, () => SoundSynth.All(seed), SoundNames.Loops);
+        var sounds = factory.Sounds(options.Game);
+        var sound = new RaylibAudio(log, sounds.Make, sounds.Loops);
         var sessionTask = Task.Run(() =>
         {
             var services = DesktopServices.Create(options.DataDirectory, log, haptics, options.Game.Seed, sound, options.UnsavedBecause);
@@ -73,20 +73,9 @@ public static class DesktopHost
         var (font, renderer, drawFailure) = window is null ? (null, null, null) : PrepareDrawing(raster, fontPath, factory.Shapes, error);
         using var fontInUse = font;
         using var drawing = renderer;
-        GameSession session;
-        try
+        if (!StartFailure.TryStart(() => sessionTask.GetAwaiter().GetResult(), options, out var session, out var failure))
         {
-            session = sessionTask.GetAwaiter().GetResult();
-        }
-        catch (ContentException broken)
-        {
-            error.WriteLine($"The game cannot start: {broken.Message}");
-            return ExitCodes.Failure;
-        }
-        catch (PlayRecordException fault)
-        {
-            error.WriteLine(DesktopLauncher.CannotReplay(options.ReplayPath!, fault));
-            return ExitCodes.BadRecord;
+            return failure.Report(error);
         }
         // Opened after the window, closed before it.
         using var soundInUse = sound;
@@ -94,15 +83,14 @@ public static class DesktopHost
         World.Current = session.World;
         if (window is null || font is null)
         {
-            error.WriteLine($"CureRoom could not open its window: {windowFailure} (use --headless to run without one).");
-            return ExitCodes.NoDisplay;
+            return StartFailure.NoWindow(windowFailure).Report(error);
         }
         if (renderer is null)
         {
             // GL older than 3.3 opens a window but cannot compile our shaders.
-            error.WriteLine($"CureRoom cannot draw here: {drawFailure}");
+            var noDrawing = StartFailure.CannotDraw(drawFailure).Report(error);
             session.End(output, error);
-            return ExitCodes.NoDisplay;
+            return noDrawing;
         }
         // Every window, GL, audio and SDL call of the game is made on this thread: the window opens first, then
         // the shaders compile, then the audio device opens, then (once a request is made and a gamepad is seen)

@@ -19,9 +19,6 @@ public static class DesktopLauncher
     public static int RunLogged(DesktopOptions options, IGameFactory factory) =>
         Run(options, factory, Console.Out, Console.Error, logged: true);
 
-    /// <summary>"Cannot replay 'FILE': the reason."</summary>
-    public static string CannotReplay(string path, PlayRecordException fault) => $"Cannot replay '{path}': {fault.Message}.";
-
     private static int Run(DesktopOptions options, IGameFactory factory, TextWriter output, TextWriter error, bool logged)
     {
         if (options.CheckContent)
@@ -34,8 +31,7 @@ public static class DesktopLauncher
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error.WriteLine($"Cannot use the data folder '{options.DataDirectory}': {failure.Message}");
-            return ExitCodes.Failure;
+            return StartFailure.DataFolder(options.DataDirectory, failure).Report(error);
         }
 
         // One game per data folder: two would save over each other's progress.
@@ -43,8 +39,7 @@ public static class DesktopLauncher
         if (folderLock is null)
         {
             // Said on the console only: the log file belongs to the game that holds the folder.
-            error.WriteLine(held);
-            return ExitCodes.Failure;
+            return StartFailure.FolderInUse(held).Report(error);
         }
         if (folderLock.Unavailable is { } reason)
         {
@@ -84,8 +79,7 @@ public static class DesktopLauncher
             // A pipe would hold the program until something wrote into it, a device for ever: only a file is opened.
             if (PlayReplay.NotAFile(replay) is { } notAFile)
             {
-                error.WriteLine($"Cannot replay '{replay}': {notAFile}.");
-                return ExitCodes.BadCommandLine;
+                return StartFailure.NotARecordFile(replay, notAFile).Report(error);
             }
             // Checked before a window opens: a record that will not play is said at once.
             try
@@ -94,8 +88,7 @@ public static class DesktopLauncher
             }
             catch (PlayRecordException fault)
             {
-                error.WriteLine(CannotReplay(replay, fault));
-                return ExitCodes.BadRecord;
+                return StartFailure.BadRecord(replay, fault).Report(error);
             }
         }
         else if (options.RecordPath is not null && options.Game.Seed is null)
@@ -119,8 +112,7 @@ public static class DesktopLauncher
         // Checked before any window code: raylib without a display fails deep inside GLFW.
         if (DisplayCheck.MissingDisplay() is { } message)
         {
-            error.WriteLine(message);
-            return ExitCodes.NoDisplay;
+            return StartFailure.NoDisplay(message).Report(error);
         }
         return DesktopHost.Run(options, factory, stop, output, error);
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Recording;
+using CureRoom.Desktop.Shared;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 using CureRoom.Engine.Logging;

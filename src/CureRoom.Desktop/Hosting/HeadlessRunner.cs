@@ -1,7 +1,5 @@
 using CureRoom.Desktop.Games;
-using CureRoom.Engine.Content;
 using CureRoom.Engine.Logging;
-using CureRoom.Engine.Recording;
 using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.Hosting;
@@ -22,20 +20,9 @@ public static class HeadlessRunner
         options = options with { Game = options.Game with { KeepLevelsRead = true } };
         var log = new Logger();
         var services = DesktopServices.Create(options.DataDirectory, log, new SilentHaptics(), options.Game.Seed, unsavedBecause: options.UnsavedBecause);
-        GameSession session;
-        try
+        if (!StartFailure.TryStart(() => GameSession.Start(options, factory, services, log, windowPointer: null), options, out var session, out var failure))
         {
-            session = GameSession.Start(options, factory, services, log, windowPointer: null);
-        }
-        catch (ContentException broken)
-        {
-            error.WriteLine($"The game cannot start: {broken.Message}");
-            return ExitCodes.Failure;
-        }
-        catch (PlayRecordException fault)
-        {
-            error.WriteLine(DesktopLauncher.CannotReplay(options.ReplayPath!, fault));
-            return ExitCodes.BadRecord;
+            return failure.Report(error);
         }
         while (!session.LimitReached && !stop.IsRequested)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Screen;
 using CureRoom.Engine.Input;
 using CureRoom.Engine.Rendering;
 

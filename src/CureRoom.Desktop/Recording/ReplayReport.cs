@@ -1,5 +1,5 @@
 using System.Globalization;
-using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 using CureRoom.Engine.Recording;
 
 namespace CureRoom.Desktop.Recording;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 
 namespace CureRoom.Desktop.Rendering;
 

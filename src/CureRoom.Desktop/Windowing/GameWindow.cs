@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Input;
+using CureRoom.Desktop.Screen;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Windowing;

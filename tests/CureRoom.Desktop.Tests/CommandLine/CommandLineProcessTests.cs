@@ -1,4 +1,4 @@
-using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.CommandLine;

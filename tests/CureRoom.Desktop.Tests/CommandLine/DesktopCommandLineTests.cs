@@ -1,5 +1,6 @@
 using CureRoom.Desktop.CommandLine;
 using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
 

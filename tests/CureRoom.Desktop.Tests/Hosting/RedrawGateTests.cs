@@ -1,6 +1,6 @@
 using System.Numerics;
 using CureRoom.Desktop.Hosting;
-using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Screen;
 using CureRoom.Engine;
 using CureRoom.Engine.Particles;
 using CureRoom.Engine.Rendering;

@@ -1,5 +1,6 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 using CureRoom.Engine.Ui;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CureRoom.Desktop.Input;
-using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Screen;
 using CureRoom.Engine;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Recording;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Tests.Support;
 using CureRoom.Engine.Recording;
 

@@ -1,5 +1,6 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.Recording;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Xml.Linq;
-using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.Release;

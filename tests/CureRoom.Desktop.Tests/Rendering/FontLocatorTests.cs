@@ -1,5 +1,5 @@
-using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Tests.Support;
 
 namespace CureRoom.Desktop.Tests.Rendering;

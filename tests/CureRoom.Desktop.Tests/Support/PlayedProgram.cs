@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Screen;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Tests.Support;

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
-using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Screen;
 using CureRoom.Engine;
 using CureRoom.Engine.Input;
 using Raylib_cs;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using CureRoom.Desktop.Screen;
 using CureRoom.Desktop.Tests.Support;
-using CureRoom.Desktop.Windowing;
 using CureRoom.Engine;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;

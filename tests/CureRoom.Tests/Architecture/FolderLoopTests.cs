@@ -10,11 +10,6 @@ public sealed class FolderLoopTests
     // The loops still there, as the folders in each. Undo one and it must go from here, so it cannot come back unseen.
     private static readonly string[][] KnownLoops =
     [
-        // Hosting reads DesktopOptions from the program's own folder, whose Program starts hosting; the replay
-        // report and the font locator reach back into hosting (its exit codes, its game folders).
-        ["CureRoom.Desktop", "CureRoom.Desktop.CommandLine", "CureRoom.Desktop.Hosting", "CureRoom.Desktop.Recording", "CureRoom.Desktop.Rendering"],
-        // The window turns keys into the input's GameKey; the pointer reads the window's letterbox mapping.
-        ["CureRoom.Desktop.Input", "CureRoom.Desktop.Windowing"],
         // The frame loop (World) steps scene nodes, routines, tweens, colliders and cameras, which all reach their
         // world; components run routines on themselves.
         ["CureRoom.Engine", "CureRoom.Engine.Physics", "CureRoom.Engine.Rendering", "CureRoom.Engine.Routines", "CureRoom.Engine.Scene", "CureRoom.Engine.Tweens"],

@@ -1,6 +1,6 @@
-using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 
-namespace CureRoom.Desktop.Tests.Hosting;
+namespace CureRoom.Desktop.Tests.Shared;
 
 public class GameFoldersTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CureRoom.Desktop.Windowing;
+using CureRoom.Desktop.Screen;
 
-namespace CureRoom.Desktop.Tests.Windowing;
+namespace CureRoom.Desktop.Tests.Screen;
 
 public class LetterboxMappingTests
 {

@@ -1,4 +1,4 @@
-namespace CureRoom.Desktop.Hosting;
+namespace CureRoom.Desktop.Shared;
 
 /// <summary>
 /// Where the program's own files are: beside the program, or in the macOS app bundle in <c>Contents/Resources</c>,

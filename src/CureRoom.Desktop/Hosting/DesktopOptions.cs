@@ -2,7 +2,7 @@ using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
 
-namespace CureRoom.Desktop;
+namespace CureRoom.Desktop.Hosting;
 
 /// <summary>Everything the command line decides about one run of the desktop program.</summary>
 /// <param name="DataDirectory">Where preferences and the local service logs are written.</param>

@@ -1,4 +1,4 @@
-namespace CureRoom.Desktop.Hosting;
+namespace CureRoom.Desktop.Shared;
 
 /// <summary>The program's exit codes.</summary>
 public static class ExitCodes

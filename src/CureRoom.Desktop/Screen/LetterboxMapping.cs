@@ -1,7 +1,7 @@
 using System.Numerics;
 using CureRoom.Engine.Rendering;
 
-namespace CureRoom.Desktop.Windowing;
+namespace CureRoom.Desktop.Screen;
 
 /// <summary>
 /// Where the logical 1080 × 1920 portrait screen sits in a window: the largest whole-pixel rectangle of its
