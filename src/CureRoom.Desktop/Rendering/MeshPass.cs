@@ -2,14 +2,15 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using CureRoom.Engine.Rendering;
 using Raylib_cs;
+using Material = CureRoom.Engine.Rendering.Material;
 
 namespace CureRoom.Desktop.Rendering;
 
 /// <summary>
 /// Draws the mesh renderers: opaque ones first, front to back (lower sorting order first); then the
 /// transparent ones and the colouring patches, blended, without depth writes, by render order and then far
-/// to near. Meshes wholly behind the camera, beyond its far plane or beside its view are skipped. Nothing is
-/// allocated per frame.
+/// to near. Meshes wholly behind the camera, beyond its far plane or beside its view are skipped, and so are
+/// blended ones that would change no pixel. Nothing is allocated per frame.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -109,7 +110,10 @@ internal sealed class MeshPass : IDisposable
             };
             if (material is not null && (material.transparent || material.shader == ShaderKind.ColouringPatch))
             {
-                transparent.Add(draw);
+                if (!ShowsNothing(material))
+                {
+                    transparent.Add(draw);
+                }
             }
             else
             {
@@ -119,6 +123,12 @@ internal sealed class MeshPass : IDisposable
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueOrder);
         CollectionsMarshal.AsSpan(transparent).Sort(TransparentOrder);
     }
+
+    // A blended mesh of no alpha, or a colouring patch not yet coloured anywhere (its threshold above the grain's
+    // highest value), leaves every pixel as it was: it is not drawn.
+    private static bool ShowsNothing(Material material) =>
+        !(material.color.A > 0f)
+        || (material.shader == ShaderKind.ColouringPatch && material.HasProperty("_AlphaRemap") && material.GetVector("_AlphaRemap").X >= 1f);
 
     // True when the mesh's bounding box lies wholly on the outer side of one of the view's four side planes, so
     // no pixel of it can show. Tested in clip space, where the planes are x = ±w and y = ±w whatever w's sign.
