@@ -47,6 +47,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         background = SceneRenderer.ToColor(camera.background);
     }
 
+    public int Triangles => meshes.Sum(m => m.TriangleCount);
+
     /// <summary>One frame's drawing; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {

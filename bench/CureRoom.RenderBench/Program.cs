@@ -28,6 +28,14 @@ using Raylib_cs;
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- idle [ROUNDS [SECONDS [GAME]]]
 //       CPU of the game waiting in the idle room, unfocused and minimised, against a bare raylib window clearing at
 //       the same frame cap, alternately, ROUNDS rounds (default 3) of SECONDS per measure (default 10)
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- scenes [ROUNDS [LEVEL ...]]
+//       frame work of the game's own scenes against the bare drawing window, alternately in one window:
+//       every step of each level (default 31 and 36) with its hint showing, a confetti burst and the idle
+//       room; ROUNDS (default 20) rounds of 20 frames each per scene
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- scene-shots DIR [W H]
+//       one picture of each of those scenes in DIR, from a W x H window (default 540 x 960), to compare builds
+//   dotnet run -c Release --project bench/CureRoom.RenderBench -- scene LEVEL STEP [FRAMES]
+//       that step alone, drawn FRAMES times (default 600) as fast as it goes, for a profiler
 //   dotnet run -c Release --project bench/CureRoom.RenderBench -- showcase [desktop options]
 //       the renderer's showcase scene in the game's window (drag the chalk), with the game's options
 var mode = args.Length > 0 ? args[0] : "frames";
@@ -41,13 +49,26 @@ return mode switch
     "bare-window" => BareWindow(args.Length > 1 && args[1] == "on", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "drawing"),
     "window" => WindowRun(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? Path.GetFullPath(args[2]) : null),
     "idle" => IdleBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3, args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10, args.Length > 3 ? Path.GetFullPath(args[3]) : null),
+    "scenes" => SceneCost.Run(
+        args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20,
+        20,
+        args.Length > 2 ? [.. args[2..].Select(a => int.Parse(a, CultureInfo.InvariantCulture))] : [31, 36]),
+    "scene" => SceneCost.Hold(
+        int.Parse(args[1], CultureInfo.InvariantCulture),
+        int.Parse(args[2], CultureInfo.InvariantCulture),
+        args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 600),
+    "scene-shots" => SceneCost.Shots(
+        args[1],
+        args.Length > 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 540,
+        args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 960,
+        [31, 36]),
     "showcase" => new DesktopCommandLine(options => DesktopLauncher.Run(options, new ShowcaseFactory(), Console.Out, Console.Error)).Invoke(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs [game]] | window [frames [game]] | bare-window on|off [frames [drawing]] | showcase [options]]");
+    Console.Error.WriteLine("usage: CureRoom.RenderBench [frames [width height [shots folder]] | startup [runs [game]] | window [frames [game]] | bare-window on|off [frames [drawing]] | scenes [rounds [level ...]] | scene level step [frames] | scene-shots folder [width height] | showcase [options]]");
     return 1;
 }
 

@@ -103,7 +103,7 @@ public static class DesktopHost
         }
         if (GlInfo.IsSoftware(window.Renderer))
         {
-            NativeHeap.MapFrameBlocks();
+            NativeHeap.KeepFrameBlocks();
         }
         if (options.Debug)
         {

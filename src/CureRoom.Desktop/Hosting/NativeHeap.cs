@@ -8,23 +8,32 @@ namespace CureRoom.Desktop.Hosting;
 /// </summary>
 internal static class NativeHeap
 {
-    // mallopt's M_MMAP_THRESHOLD: blocks of this size and more come straight from the system.
+    // mallopt's parameters.
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
 
-    /// <summary>From this size on, blocks are mapped from the system rather than cut from the heap.</summary>
-    public const int MappedBlockBytes = 32 * 1024;
+    /// <summary>Blocks of this size and more are mapped from the system; the driver's 64 KB frame blocks stay just below it.</summary>
+    public const int MappedBlockBytes = 72 * 1024;
+
+    /// <summary>Free memory at the heap's top is given back to the system only past this much: more than a frame's blocks.</summary>
+    public const int KeptTopBytes = 12 * 1024 * 1024;
 
     /// <summary>Gives the heap's free pages back to the system.</summary>
     public static void Trim() => Call(() => malloc_trim(0));
 
     /// <summary>
-    /// A software renderer bins each frame's triangles into blocks of tens of kilobytes and frees them when the
-    /// frame is drawn. Cut from the heap, they land between the driver's long-lived allocations and the heap's
-    /// footprint grows by several megabytes over a few minutes; mapped from the system and unmapped when freed,
-    /// they leave no holes behind. The price is kernel time for the mapping, spread over the driver's threads.
-    /// Fixing the threshold also stops glibc from raising it after each large free, as it does by default.
+    /// A software renderer bins each frame's triangles into blocks of 64 KB and frees them once the frame is
+    /// drawn: several megabytes a frame. Mapped from the system for each frame, every page of them faults in
+    /// anew and every unmapping stops the driver's threads to flush their address maps, which cost the frame
+    /// more than its drawing. They are cut from the heap instead, and the heap keeps its freed top for the next
+    /// frame rather than handing it back and asking again; what is free is given back when a level changes
+    /// (<see cref="Trim"/>). Fixing both thresholds also stops glibc from moving them after each large free.
     /// </summary>
-    public static void MapFrameBlocks() => Call(() => mallopt(MmapThreshold, MappedBlockBytes));
+    public static void KeepFrameBlocks()
+    {
+        Call(() => mallopt(MmapThreshold, MappedBlockBytes));
+        Call(() => mallopt(TrimThreshold, KeptTopBytes));
+    }
 
     private static void Call(Func<int> call)
     {

@@ -24,6 +24,11 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int lens;
     private readonly int localFromView;
 
+    // What the program's uniforms hold; NaN and -1 match nothing, so the first object sends everything.
+    private Vector4 sentColor = new(float.NaN);
+    private Vector4 sentRim = new(float.NaN);
+    private int sentUnlit = -1;
+
     /// <summary>Compiles the variant with the given preprocessor switches ("VERTEX_COLORS", "PATCH").</summary>
     public LitProgram(bool vertexColors, bool patch)
     {
@@ -92,11 +97,26 @@ internal sealed unsafe class LitProgram : IDisposable
             Rlgl.SetUniformMatrix(localFromView, Matrix4x4.Transpose(inverse));
             SetVector4(alphaRemap, remap);
         }
-        SetVector4(color, new Vector4(tint.R, tint.G, tint.B, tint.A));
+        // Meshes of one material follow each other often: what the program holds already is not sent again.
+        var tintValue = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        if (tintValue != sentColor)
+        {
+            SetVector4(color, tintValue);
+            sentColor = tintValue;
+        }
         var rimTint = material?.rimColor ?? Color4.White;
-        SetVector4(rim, new Vector4(rimTint.R, rimTint.G, rimTint.B, material?.rimStrength ?? 0.25f));
+        var rimValue = new Vector4(rimTint.R, rimTint.G, rimTint.B, material?.rimStrength ?? 0.25f);
+        if (rimValue != sentRim)
+        {
+            SetVector4(rim, rimValue);
+            sentRim = rimValue;
+        }
         var flat = material?.shader == ShaderKind.Unlit ? 1 : 0;
-        Rlgl.SetUniform(unlit, &flat, (int)ShaderUniformDataType.Int, 1);
+        if (flat != sentUnlit)
+        {
+            Rlgl.SetUniform(unlit, &flat, (int)ShaderUniformDataType.Int, 1);
+            sentUnlit = flat;
+        }
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

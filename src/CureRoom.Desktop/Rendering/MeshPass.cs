@@ -2,13 +2,15 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using CureRoom.Engine.Rendering;
 using Raylib_cs;
+using Material = CureRoom.Engine.Rendering.Material;
 
 namespace CureRoom.Desktop.Rendering;
 
 /// <summary>
 /// Draws the mesh renderers: opaque ones first, front to back (lower sorting order first); then the
 /// transparent ones and the colouring patches, blended, without depth writes, by render order and then far
-/// to near. Meshes wholly behind the camera or beyond its far plane are skipped. Nothing is allocated per frame.
+/// to near. Meshes wholly behind the camera, beyond its far plane or beside its view are skipped, and so are
+/// blended ones that would change no pixel. Nothing is allocated per frame.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -36,7 +38,7 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Draws every visible mesh renderer of <paramref name="registry"/> through <paramref name="camera"/> into <paramref name="glViewport"/>.</summary>
     public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, Vector4 glViewport, in SceneLighting lighting, long frame)
     {
-        Collect(registry, camera);
+        Collect(registry, camera, view * projection);
 
         shader.Begin(lighting, view, CameraMatrices.Lens(camera.fieldOfView, camera.nearClip, camera.farClip), glViewport, frame);
         Rlgl.EnableDepthTest();
@@ -66,7 +68,7 @@ internal sealed class MeshPass : IDisposable
         shader.Dispose();
     }
 
-    private void Collect(RenderRegistry registry, Camera camera)
+    private void Collect(RenderRegistry registry, Camera camera, in Matrix4x4 viewProjection)
     {
         opaque.Clear();
         transparent.Clear();
@@ -91,7 +93,7 @@ internal sealed class MeshPass : IDisposable
             var scale = renderer.Node.LossyScale;
             var radius = bounds.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var depth = Vector3.Dot(centre - eye, forward);
-            if (depth + radius < near || depth - radius > far)
+            if (depth + radius < near || depth - radius > far || BesideView(bounds, world * viewProjection))
             {
                 continue;
             }
@@ -108,7 +110,10 @@ internal sealed class MeshPass : IDisposable
             };
             if (material is not null && (material.transparent || material.shader == ShaderKind.ColouringPatch))
             {
-                transparent.Add(draw);
+                if (!ShowsNothing(material))
+                {
+                    transparent.Add(draw);
+                }
             }
             else
             {
@@ -117,6 +122,32 @@ internal sealed class MeshPass : IDisposable
         }
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueOrder);
         CollectionsMarshal.AsSpan(transparent).Sort(TransparentOrder);
+    }
+
+    // A blended mesh of no alpha, or a colouring patch not yet coloured anywhere (its threshold above the grain's
+    // highest value), leaves every pixel as it was: it is not drawn.
+    private static bool ShowsNothing(Material material) =>
+        !(material.color.A > 0f)
+        || (material.shader == ShaderKind.ColouringPatch && material.HasProperty("_AlphaRemap") && material.GetVector("_AlphaRemap").X >= 1f);
+
+    // True when the mesh's bounding box lies wholly on the outer side of one of the view's four side planes, so
+    // no pixel of it can show. Tested in clip space, where the planes are x = ±w and y = ±w whatever w's sign.
+    private static bool BesideView(MeshBounds bounds, in Matrix4x4 worldViewProjection)
+    {
+        int left = 0, right = 0, below = 0, above = 0;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var point = new Vector3(
+                (corner & 1) == 0 ? bounds.Min.X : bounds.Max.X,
+                (corner & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (corner & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            var clip = Vector4.Transform(point, worldViewProjection);
+            left += clip.X < -clip.W ? 1 : 0;
+            right += clip.X > clip.W ? 1 : 0;
+            below += clip.Y < -clip.W ? 1 : 0;
+            above += clip.Y > clip.W ? 1 : 0;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8;
     }
 
     private void DrawList(List<MeshDraw> draws, in Matrix4x4 view, in Matrix4x4 projection, long frame)

@@ -45,14 +45,14 @@ public sealed class SceneRenderer : IDisposable
         // raylib starts each frame's 2D drawing with its own high-DPI scale, which it does not keep in step with
         // resizes; the mapping already says where everything goes, in the units of raylib's 2D projection.
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(BarColor);
+        var camera = world.MainCamera;
+        var background = ToColor((camera?.background ?? Color4.Black).WithAlpha(1f));
         if (!mapping.IsValid)
         {
+            Raylib.ClearBackground(BarColor);
             return;
         }
-        var camera = world.MainCamera;
-        var background = camera?.background ?? Color4.Black;
-        Raylib.DrawRectangle(mapping.ViewportX, mapping.ViewportY, mapping.ViewportWidth, mapping.ViewportHeight, ToColor(background.WithAlpha(1f)));
+        ClearScreen(mapping, background);
         if (camera is not null)
         {
             DrawScene(world, camera, mapping);
@@ -74,6 +74,24 @@ public sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp(MathF.Round(color.G * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(color.B * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(color.A * 255f), 0f, 255f));
+
+    // The camera's background is a clear, not a quad: a software renderer clears whole tiles at once but shades
+    // every pixel of a quad. Bars, if any, are the whole window's clear and the screen a clear cut to it.
+    private static void ClearScreen(in LetterboxMapping mapping, Color background)
+    {
+        var glViewport = mapping.GlViewport;
+        var (x, y, width, height) = ((int)glViewport.X, (int)glViewport.Y, (int)glViewport.Z, (int)glViewport.W);
+        if (x <= 0 && y <= 0 && x + width >= mapping.FramebufferWidth && y + height >= mapping.FramebufferHeight)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
+        Raylib.ClearBackground(BarColor);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        Raylib.ClearBackground(background);
+        Rlgl.DisableScissorTest();
+    }
 
     private void DrawScene(World world, Camera camera, in LetterboxMapping mapping)
     {

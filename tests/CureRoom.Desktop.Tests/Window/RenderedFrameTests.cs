@@ -151,6 +151,25 @@ public class RenderedFrameTests
         }
     }
 
+    // The renderer skips meshes wholly beside the view; one whose middle is out but whose side reaches in is drawn.
+    [WindowFact]
+    public void A_mesh_reaching_in_from_beside_the_view_is_drawn()
+    {
+        Vector3 face = default;
+        using var run = WindowRun.Shoot(world =>
+        {
+            var lens = MakeCamera(world);
+            var renderer = Mesh(world, PrimitiveShape.Cube, new Vector3(-4f, 0f, 0f), new Material("Flat", new Color4(1f, 1f, 0f), ShaderKind.Unlit));
+            renderer.size = new Vector3(4f);
+            face = lens.WorldToScreen(new Vector3(-2.2f, 1.5f, -2f));
+            Assert.True(lens.WorldToScreen(new Vector3(-4f, 0f, 0f)).X < 0f, "its middle is off the screen");
+        });
+
+        Assert.True(face.X > 5f, $"its side is on the screen: {face}");
+        Assert.True(WindowRun.Near(new Color(255, 255, 0, 255), run.AtLogical(new Vector2(face.X, face.Y))), "its side is drawn");
+        Assert.True(WindowRun.Near(new Color(255, 255, 0, 255), run.AtLogical(new Vector2(2f, 960f))), "up to the screen's edge");
+    }
+
     [WindowFact]
     public void A_generated_mesh_is_drawn_again_after_it_changes()
     {
