@@ -1,6 +1,11 @@
+using CureRoom.Engine.Mathematics;
+
 namespace CureRoom.Sound;
 
-/// <summary>A second-order filter section (the usual cookbook low-pass and peak forms), run one sample at a time.</summary>
+/// <summary>
+/// A second-order filter section (the usual cookbook low-pass and peak forms), run one sample at a time. Its
+/// coefficients come from the portable maths, so the same sound comes out on every system.
+/// </summary>
 internal struct Biquad
 {
     private readonly float b0, b1, b2, a1, a2;
@@ -26,7 +31,7 @@ internal struct Biquad
     public static Biquad Peak(float centre, float q, float gainDb, int sampleRate)
     {
         var (cos, alpha) = Angle(centre, q, sampleRate);
-        var a = MathF.Pow(10f, gainDb / 40f);
+        var a = PortableMath.Pow(10f, gainDb / 40f);
         return new Biquad(1f + alpha * a, -2f * cos, 1f - alpha * a, 1f + alpha / a, -2f * cos, 1f - alpha / a);
     }
 
@@ -44,6 +49,6 @@ internal struct Biquad
     private static (float Cos, float Alpha) Angle(float hertz, float q, int sampleRate)
     {
         var w = MathF.PI * 2f * hertz / sampleRate;
-        return (MathF.Cos(w), MathF.Sin(w) / (2f * q));
+        return (PortableMath.Cos(w), PortableMath.Sin(w) / (2f * q));
     }
 }
