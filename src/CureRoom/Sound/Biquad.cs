@@ -20,14 +20,20 @@ internal struct Biquad
         this.a2 = a2 / a0;
     }
 
-    /// <summary>Passes below <paramref name="cutoff"/> hertz and falls 12 dB an octave above it; <paramref name="q"/> 0.707 has no bump.</summary>
+    /// <summary>
+    /// Passes below <paramref name="cutoff"/> hertz and falls 12 dB an octave above it; <paramref name="q"/> 0.707
+    /// has no bump.
+    /// </summary>
     public static Biquad LowPass(float cutoff, float q, int sampleRate)
     {
         var (cos, alpha) = Angle(cutoff, q, sampleRate);
         return new Biquad((1f - cos) / 2f, 1f - cos, (1f - cos) / 2f, 1f + alpha, -2f * cos, 1f - alpha);
     }
 
-    /// <summary>Lifts (or lowers) a band around <paramref name="centre"/> hertz by <paramref name="gainDb"/>, leaving the rest as it is.</summary>
+    /// <summary>
+    /// Lifts (or lowers) a band around <paramref name="centre"/> hertz by <paramref name="gainDb"/>, leaving the
+    /// rest as it is.
+    /// </summary>
     public static Biquad Peak(float centre, float q, float gainDb, int sampleRate)
     {
         var (cos, alpha) = Angle(centre, q, sampleRate);
