@@ -13,8 +13,6 @@ namespace CureRoom.Sound;
 /// </summary>
 public static class GameSounds
 {
-    private const float RubVolume = 0.8f;
-
     // Cached so that subscribing and unsubscribing never allocate and always match by value.
     private static readonly Action<string> ProfileChangedHandler = OnProfileChanged;
     private static readonly Action<UiButton> ButtonClickedHandler = OnButtonClicked;
@@ -60,7 +58,8 @@ public static class GameSounds
         }
         try
         {
-            audio.StartLoop(SoundNames.Rub, RubVolume);
+            // Its level is set where it is made, with the others'.
+            audio.StartLoop(SoundNames.Rub);
             rubbing = true;
         }
         catch (Exception e)

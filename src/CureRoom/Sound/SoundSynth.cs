@@ -4,9 +4,15 @@ namespace CureRoom.Sound;
 
 /// <summary>
 /// Makes the game's own sounds as mono samples in [-1, 1] at <see cref="SampleRate"/>: soft bells, clicks and
-/// filtered noise, each normalised to a gentle peak and faded in and out so that it starts and ends at zero.
+/// filtered noise, each scaled to its own peak and faded in and out so that it starts and ends at zero.
 /// The same name and seed always give the same samples.
 /// </summary>
+/// <remarks>
+/// The peaks level the sounds by loudness, not by peak: the rewards loudest, the fanfare above them all, then
+/// the pop and the snip, the rub loop under those (it is heard for seconds on end) and the button's tick
+/// quietest. A short click needs a higher peak than a ringing bell to be heard as loud. docs/sound.md has the
+/// measured table; the level tests hold the order.
+/// </remarks>
 public static class SoundSynth
 {
     /// <summary>Samples per second of every synthesised sound.</summary>
@@ -44,7 +50,8 @@ public static class SoundSynth
         return sounds;
     }
 
-    // Band-passed noise in three strokes; the loop's ends meet at zero so it repeats without a seam.
+    // Noise made warm and soft like a brush on skin, in three strokes that swell and fade smoothly; the loop's
+    // ends meet at zero so it repeats without a seam.
     private static float[] Rub(ref NoiseSource noise)
     {
         const int Strokes = 3;
@@ -53,13 +60,13 @@ public static class SoundSynth
         {
             buffer[i] = noise.Next();
         }
-        BandPassCircular(buffer, 180f, 1400f);
+        BrushCircular(buffer);
         for (var i = 0; i < buffer.Length; i++)
         {
-            var stroke = MathF.Abs(MathF.Sin(MathF.PI * Strokes * i / buffer.Length));
-            buffer[i] *= MathF.Pow(stroke, 1.4f);
+            var stroke = MathF.Sin(MathF.PI * Strokes * i / buffer.Length);
+            buffer[i] *= stroke * stroke;
         }
-        return Finish(buffer, 0.35f, 0f, 0f);
+        return Finish(buffer, 0.31f, 0f, 0f);
     }
 
     private static float[] Snip(ref NoiseSource noise)
@@ -67,14 +74,14 @@ public static class SoundSynth
         var buffer = new float[Samples(0.12f)];
         SnipClick(buffer, 0f, 3800f, 1f, ref noise);
         SnipClick(buffer, 0.045f, 3300f, 0.8f, ref noise);
-        return Finish(buffer, 0.6f, 0.002f, 0.006f);
+        return Finish(buffer, 0.75f, 0.002f, 0.006f);
     }
 
     private static void SnipClick(float[] buffer, float at, float pitch, float amplitude, ref NoiseSource noise)
     {
         AddNoise(buffer, at, 0.02f, amplitude * 0.6f, 0.003f, ref noise);
-        AddTone(buffer, at, 0.04f, pitch, amplitude, 0.006f);
-        AddTone(buffer, at, 0.03f, pitch * 1.37f, amplitude * 0.5f, 0.004f);
+        AddTone(buffer, at, 0.04f, pitch, amplitude, 0.01f);
+        AddTone(buffer, at, 0.03f, pitch * 1.37f, amplitude * 0.5f, 0.007f);
     }
 
     // A quick upward glide: the round "bloop" of something landing.
@@ -83,17 +90,17 @@ public static class SoundSynth
         var buffer = new float[Samples(0.16f)];
         AddGlide(buffer, 0f, 0.15f, 260f, 620f, 0.05f, 1f, 0.045f);
         AddGlide(buffer, 0f, 0.1f, 520f, 1240f, 0.05f, 0.2f, 0.03f);
-        return Finish(buffer, 0.7f, 0.002f, 0.012f);
+        return Finish(buffer, 0.72f, 0.002f, 0.012f);
     }
 
     private static float[] Click(ref NoiseSource noise)
     {
-        var buffer = new float[Samples(0.07f)];
+        var buffer = new float[Samples(0.1f)];
         AddTone(buffer, 0f, 0.05f, 1800f, 1f, 0.005f);
         AddTone(buffer, 0f, 0.03f, 2900f, 0.5f, 0.003f);
-        AddTone(buffer, 0f, 0.07f, 220f, 0.5f, 0.012f);
+        AddTone(buffer, 0f, 0.1f, 220f, 0.8f, 0.035f);
         AddNoise(buffer, 0f, 0.01f, 0.3f, 0.002f, ref noise);
-        return Finish(buffer, 0.6f, 0.002f, 0.008f);
+        return Finish(buffer, 0.75f, 0.002f, 0.008f);
     }
 
     private static float[] Chime()
@@ -101,7 +108,7 @@ public static class SoundSynth
         var buffer = new float[Samples(1.1f)];
         AddTone(buffer, 0f, 1.1f, 1046.5f, 1f, 0.45f, 0.004f);
         AddTone(buffer, 0f, 1.1f, 1568f, 0.6f, 0.3f, 0.004f);
-        return Finish(buffer, 0.55f, 0.002f, 0.05f);
+        return Finish(buffer, 0.35f, 0.002f, 0.05f);
     }
 
     // C, E, G and the high C, each a small bell; the last rings longest.
@@ -115,7 +122,7 @@ public static class SoundSynth
             var last = n == pitches.Length - 1;
             AddBell(buffer, starts[n], pitches[n], last ? 1f : 0.8f, last ? 0.6f : 0.3f);
         }
-        return Finish(buffer, 0.6f, 0.002f, 0.08f);
+        return Finish(buffer, 0.46f, 0.002f, 0.08f);
     }
 
     private static void AddBell(float[] buffer, float at, float pitch, float amplitude, float decay)
@@ -133,7 +140,7 @@ public static class SoundSynth
         AddTone(buffer, 0f, 0.2f, 1975.5f, 0.16f, 0.03f, 0.002f);
         AddTone(buffer, 0.075f, 0.425f, 1318.51f, 1f, 0.22f, 0.002f);
         AddTone(buffer, 0.075f, 0.425f, 2637f, 0.2f, 0.1f, 0.002f);
-        return Finish(buffer, 0.55f, 0.002f, 0.04f);
+        return Finish(buffer, 0.36f, 0.002f, 0.04f);
     }
 
     private static float[] Button(ref NoiseSource noise)
@@ -142,7 +149,7 @@ public static class SoundSynth
         AddTone(buffer, 0f, 0.05f, 2200f, 1f, 0.006f);
         AddTone(buffer, 0f, 0.05f, 1100f, 0.4f, 0.01f);
         AddNoise(buffer, 0f, 0.006f, 0.2f, 0.0015f, ref noise);
-        return Finish(buffer, 0.45f, 0.002f, 0.006f);
+        return Finish(buffer, 0.75f, 0.002f, 0.006f);
     }
 
     private static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
@@ -191,23 +198,27 @@ public static class SoundSynth
         }
     }
 
-    // The difference of two one-pole low-passes. Run over the loop twice so the filters enter the kept pass
-    // already in the state the end leaves them in: the filtered noise then wraps around without a step.
-    private static void BandPassCircular(float[] buffer, float lowCut, float highCut)
+    // Rumble taken out below 150 Hz, a gentle lift around 800 Hz for body, and a steep fall above 2.2 kHz
+    // (two low-pass sections: 24 dB an octave) so no hiss is left. Run over the loop twice so the filters enter
+    // the kept pass already in the state the end leaves them in: the filtered noise then wraps around without a step.
+    private static void BrushCircular(float[] buffer)
     {
-        var slow = OnePole(lowCut);
-        var fast = OnePole(highCut);
-        float lowState = 0f, highState = 0f;
+        var lowCut = OnePole(150f);
+        var body = Biquad.Peak(800f, 0.7f, 4f, SampleRate);
+        // Butterworth's two sections: flat up to the cutoff, no ring.
+        var soft = Biquad.LowPass(2200f, 0.5412f, SampleRate);
+        var softer = Biquad.LowPass(2200f, 1.3066f, SampleRate);
+        var low = 0f;
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = 0; i < buffer.Length; i++)
             {
                 var x = buffer[i];
-                highState += fast * (x - highState);
-                lowState += slow * (x - lowState);
+                low += lowCut * (x - low);
+                var y = softer.Next(soft.Next(body.Next(x - low)));
                 if (pass == 1)
                 {
-                    buffer[i] = highState - lowState;
+                    buffer[i] = y;
                 }
             }
         }
