@@ -1,8 +1,9 @@
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Shared;
 using CureRoom.Engine;
 using CureRoom.Engine.Logging;
-using CureRoom.Engine.Rendering;
+using CureRoom.Engine.Particles;
 using CureRoom.Engine.Services;
 
 namespace CureRoom.RenderBench;
@@ -80,7 +81,7 @@ internal sealed class LevelPlay
     public static int LiveParticles(World world)
     {
         var count = 0;
-        foreach (var emitter in RenderRegistry.Of(world).ParticleEmitters)
+        foreach (var emitter in ParticleRegistry.Of(world).Emitters)
         {
             count += emitter.IsActiveAndEnabled ? emitter.ParticleCount : 0;
         }

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Screen;
 using CureRoom.Desktop.Windowing;
+using CureRoom.Ui;
 using Raylib_cs;
 
 namespace CureRoom.RenderBench;
@@ -30,7 +32,7 @@ internal static class SceneCost
         }
         var mapping = new LetterboxMapping(Width, Height);
         var font = UiFont.Load(new FontLocator().Find(null, out _));
-        var renderer = new SceneRenderer(font);
+        var renderer = new SceneRenderer(font, GameShapes.All);
         var bare = new BareRaylibLoop(new BenchScene(withHud: false));
         var results = new List<Result>();
         var heaviest = new List<Result>();
@@ -123,7 +125,7 @@ internal static class SceneCost
         }
         var mapping = new LetterboxMapping(width, height);
         var font = UiFont.Load(new FontLocator().Find(null, out _));
-        var renderer = new SceneRenderer(font);
+        var renderer = new SceneRenderer(font, GameShapes.All);
         void Save(LevelPlay play, string name)
         {
             // The same frame twice: the second shows what a steady frame draws, with every mesh uploaded.
@@ -168,7 +170,7 @@ internal static class SceneCost
         }
         var mapping = new LetterboxMapping(Width, Height);
         var font = UiFont.Load(new FontLocator().Find(null, out _));
-        var renderer = new SceneRenderer(font);
+        var renderer = new SceneRenderer(font, GameShapes.All);
         var play = LevelPlay.Start(level, autoplay: true);
         for (var stop = play.NextStop(); stop != $"step-{step}" && stop != "cured"; stop = play.NextStop())
         {
