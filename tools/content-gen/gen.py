@@ -66,7 +66,7 @@ init_window = node("InitWindow", comps=[
     effect("FadeEffect", init_elements, 0, 1, duration=0.4, delay=0),
 ], children=[
     ui("Backdrop", CX, H / 2, W, H, image(PEACH + "00", raycast=True)),
-    ui("Title", CX, 700, 1000, 200, text("CureRoom", 170, PLUM) | {"color": PLUM + "00"}),
+    ui("Title", CX, 700, 1060, 240, text("CureRoom", 170, PLUM) | {"color": PLUM + "00"}),
     node("HeartSpot", comps=[rect(10, 10)], children=[
         ui("Heart", 0, 0, 300, 270, image(CORAL + "00", "UiHeart", raycast=False), anim("UiBounce")),
     ], pos=[CX, 1020, 0]),
@@ -163,13 +163,14 @@ reward_window = node("RewardWindow", comps=[
                 ui(f"Coin{i}", x, y, s, s, image("#FFC94A", "UiCoin", raycast=False), anim("UiCoinPop")) for i, (x, y, s) in enumerate(coins)
             ]),
             ui("BigCoin", 0, -20, 190, 190, image("#FFC94A", "UiCoin", raycast=False), anim("UiPulse")),
-            ui("Amount", 0, 160, 520, 130, text("$0", 110, PLUM)),
+            ui("Amount", 0, 160, 520, 150, text("$0", 110, PLUM)),
         ], pos=[0, -60, 0]),
-        # The player's total, counted up as the reward lands: the same cash field as the top bar's.
+        # The player's total, counted up as the reward lands: the same cash field as the top bar's, with room
+        # for five figures in larger text inside the pill.
         ui("Total", 0, 265, 640, 120, image(BUTTER, "UiPill", raycast=False), children=[
-            ui("Label", -175, 0, 200, 80, text("Total", 52, "#8C7682", "Right")),
-            ui("Coin", -18, 0, 76, 76, image("#FFC94A", "UiCoin", raycast=False)),
-            ui("Cash", 192, 0, 300, 90, text("$0", 72, PLUM, "Left"), {"type": "CashField", "cashField": f"{card}/Total/Cash#UiText"}),
+            ui("Label", -195, 0, 200, 80, text("Total", 52, "#8C7682", "Right")),
+            ui("Coin", -38, 0, 76, 76, image("#FFC94A", "UiCoin", raycast=False)),
+            ui("Cash", 172, 0, 300, 90, text("$0", 72, PLUM, "Left"), {"type": "CashField", "cashField": f"{card}/Total/Cash#UiText"}),
         ]),
         ui("NextButton", 0, 455, 560, 170, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowIdleRoom", "argument": "NextPatient"}]}, anim("UiPopIn"), children=[
             ui("Shadow", 0, 16, 560, 170, image("#4A2C3F22", "UiPill", raycast=False)),
@@ -189,7 +190,7 @@ def toggle_row(name, label, y):
     # The label on the left, the switch on the right: a pill track, its green "on" layer and a white knob.
     toggle = f"{panel}/{name}/Toggle"
     return node(name, comps=[rect(10, 10)], children=[
-        ui("Label", -115, 0, 570, 100, text(label, 60, PLUM, "Left")),
+        ui("Label", -115, 0, 570, 100, text(label, 56, PLUM, "Left")),
         ui("Toggle", 300, 0, 220, 116, {"type": "UiButton"}, {"type": "ToggleButton", "onTrack": f"{toggle}/OnTrack#UiImage", "knob": f"{toggle}/Knob#UiRect"}, children=[
             ui("Shadow", 0, 8, 220, 116, image("#4A2C3F22", "UiPill", raycast=False)),
             ui("Track", 0, 0, 220, 116, image("#E8DCE2", "UiPill")),
