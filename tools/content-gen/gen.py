@@ -66,7 +66,7 @@ init_window = node("InitWindow", comps=[
     effect("FadeEffect", init_elements, 0, 1, duration=0.4, delay=0),
 ], children=[
     ui("Backdrop", CX, H / 2, W, H, image(PEACH + "00", raycast=True)),
-    ui("Title", CX, 700, 1000, 200, text("CureRoom", 170, PLUM) | {"color": PLUM + "00"}),
+    ui("Title", CX, 700, 1060, 240, text("CureRoom", 170, PLUM) | {"color": PLUM + "00"}),
     node("HeartSpot", comps=[rect(10, 10)], children=[
         ui("Heart", 0, 0, 300, 270, image(CORAL + "00", "UiHeart", raycast=False), anim("UiBounce")),
     ], pos=[CX, 1020, 0]),
@@ -163,13 +163,14 @@ reward_window = node("RewardWindow", comps=[
                 ui(f"Coin{i}", x, y, s, s, image("#FFC94A", "UiCoin", raycast=False), anim("UiCoinPop")) for i, (x, y, s) in enumerate(coins)
             ]),
             ui("BigCoin", 0, -20, 190, 190, image("#FFC94A", "UiCoin", raycast=False), anim("UiPulse")),
-            ui("Amount", 0, 160, 520, 130, text("$0", 110, PLUM)),
+            ui("Amount", 0, 160, 520, 150, text("$0", 110, PLUM)),
         ], pos=[0, -60, 0]),
-        # The player's total, counted up as the reward lands: the same cash field as the top bar's.
+        # The player's total, counted up as the reward lands: the same cash field as the top bar's, with room
+        # for five figures in larger text inside the pill.
         ui("Total", 0, 265, 640, 120, image(BUTTER, "UiPill", raycast=False), children=[
-            ui("Label", -175, 0, 200, 80, text("Total", 52, "#8C7682", "Right")),
-            ui("Coin", -18, 0, 76, 76, image("#FFC94A", "UiCoin", raycast=False)),
-            ui("Cash", 192, 0, 300, 90, text("$0", 72, PLUM, "Left"), {"type": "CashField", "cashField": f"{card}/Total/Cash#UiText"}),
+            ui("Label", -195, 0, 200, 80, text("Total", 52, "#8C7682", "Right")),
+            ui("Coin", -38, 0, 76, 76, image("#FFC94A", "UiCoin", raycast=False)),
+            ui("Cash", 172, 0, 300, 90, text("$0", 72, PLUM, "Left"), {"type": "CashField", "cashField": f"{card}/Total/Cash#UiText"}),
         ]),
         ui("NextButton", 0, 455, 560, 170, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "ShowIdleRoom", "argument": "NextPatient"}]}, anim("UiPopIn"), children=[
             ui("Shadow", 0, 16, 560, 170, image("#4A2C3F22", "UiPill", raycast=False)),
@@ -181,33 +182,41 @@ reward_window = node("RewardWindow", comps=[
 
 P_SET = "Windows/SettingsWindow"
 panel = f"{P_SET}/Card"
+# The card is nearly the screen's width, so a label has room for its larger text left of its switch.
+SET_W = 960
+SET_H = 1060
+SET_ROW_GAP = 140
 def toggle_row(name, label, y):
     # The label on the left, the switch on the right: a pill track, its green "on" layer and a white knob.
     toggle = f"{panel}/{name}/Toggle"
     return node(name, comps=[rect(10, 10)], children=[
-        ui("Label", -120, 0, 420, 100, text(label, 64, PLUM, "Left")),
-        ui("Toggle", 230, 0, 220, 116, {"type": "UiButton"}, {"type": "ToggleButton", "onTrack": f"{toggle}/OnTrack#UiImage", "knob": f"{toggle}/Knob#UiRect"}, children=[
+        ui("Label", -115, 0, 570, 100, text(label, 56, PLUM, "Left")),
+        ui("Toggle", 300, 0, 220, 116, {"type": "UiButton"}, {"type": "ToggleButton", "onTrack": f"{toggle}/OnTrack#UiImage", "knob": f"{toggle}/Knob#UiRect"}, children=[
             ui("Shadow", 0, 8, 220, 116, image("#4A2C3F22", "UiPill", raycast=False)),
             ui("Track", 0, 0, 220, 116, image("#E8DCE2", "UiPill")),
             ui("OnTrack", 0, 0, 220, 116, image("#5CC59A", "UiPill", raycast=False)),
             ui("Knob", 52, 0, 92, 92, image(WHITE, "UiKnob", raycast=False)),
         ]),
     ], pos=[0, y, 0])
+# Sound and vibration first, then the comfort switches, all off until the player turns one on.
+setting_rows = [("SoundRow", "Sound", "sound"), ("VibrationRow", "Vibration", "vibration"),
+                ("ReducedMotionRow", "Reduced motion", "reducedMotion"), ("EasyRubRow", "Easy rub", "easyRub"),
+                ("LargerTextRow", "Larger text", "largerText")]
+first_row_y = -SET_H / 2 + 290
 settings_window = node("SettingsWindow", comps=[
-    {"type": "SettingsWindow", "sound": f"{panel}/SoundRow/Toggle#ToggleButton", "vibration": f"{panel}/VibrationRow/Toggle#ToggleButton"},
+    {"type": "SettingsWindow", **{field: f"{panel}/{row}/Toggle#ToggleButton" for row, _, field in setting_rows}},
     effect("FadeEffect", [f"{P_SET}/Dim"], 0, 0.35, duration=0.2, delay=0),
     effect("VerticalFlowinEffect", [f"{panel}"], 2400, 960, duration=0.3, delay=0.05),
 ], children=[
     ui("Dim", CX, H / 2, W, H, image(PLUM + "00", raycast=True)),
-    ui("Card", CX, 960, 820, 700, image(WHITE, "UiPanel"), children=[
-        ui("Ribbon", 0, -270, 560, 120, image(MINT, "UiPill", raycast=False), children=[
+    ui("Card", CX, 960, SET_W, SET_H, image(WHITE, "UiPanel"), children=[
+        ui("Ribbon", 0, -SET_H / 2 + 80, 560, 120, image(MINT, "UiPill", raycast=False), children=[
             ui("Header", 0, 0, 540, 100, text("Settings", 76, PLUM)),
         ]),
-        toggle_row("SoundRow", "Sound", -30),
-        toggle_row("VibrationRow", "Vibration", 150),
+        *[toggle_row(row, label, first_row_y + i * SET_ROW_GAP) for i, (row, label, _) in enumerate(setting_rows)],
         # Names the log (and a record) a player can send with a bug report; filled in by the game.
-        ui("ReportLine", 0, 282, 760, 110, text("", 28, "#8C7682"), {"type": "ReportLine", "line": f"{panel}/ReportLine#UiText"}),
-        ui("CloseButton", 370, -310, 120, 120, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "CloseSettings"}]}, children=[
+        ui("ReportLine", 0, SET_H / 2 - 75, 900, 130, text("", 28, "#8C7682"), {"type": "ReportLine", "line": f"{panel}/ReportLine#UiText"}),
+        ui("CloseButton", SET_W / 2 - 40, -SET_H / 2 + 40, 120, 120, {"type": "UiButton", "onClick": [{"target": "App#App", "method": "CloseSettings"}]}, children=[
             ui("Shadow", 0, 10, 120, 120, image("#4A2C3F22", "UiDot", raycast=False)),
             ui("Face", 0, 0, 120, 120, image(CORAL, "UiDot")),
             ui("Cross", 0, 0, 64, 64, image(WHITE, "UiCross", raycast=False)),

@@ -94,6 +94,7 @@ public sealed class ParticleEmitter : Component
     private bool burstPending;
     private double cycleTime;
     private int emittedThisCycle;
+    private float playShare = 1f;
     private IRandomSource? fallbackRandom;
     private ParticleRegistry? registry;
 
@@ -110,8 +111,15 @@ public sealed class ParticleEmitter : Component
     public bool IsPlaying => emitting || count > 0;
 
     /// <summary>Starts a fresh emission cycle (the burst fires on the next frame); live particles stay.</summary>
-    public void Play()
+    public void Play() => Play(1f);
+
+    /// <summary>
+    /// Starts a fresh emission cycle that emits <paramref name="share"/> (0 to 1) of the burst and the rate, until
+    /// the next play; live particles stay.
+    /// </summary>
+    public void Play(float share)
     {
+        playShare = float.IsNaN(share) ? 1f : Math.Clamp(share, 0f, 1f);
         EnsurePool();
         emitting = true;
         burstPending = true;
@@ -165,7 +173,10 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Plays every emitter on <paramref name="node"/> and below whose node is active.</summary>
-    public static void PlayAll(Node node) => ForEach(node, includeInactive: false, static (e, _) => e.Play(), false);
+    public static void PlayAll(Node node) => PlayAll(node, 1f);
+
+    /// <summary>Plays every emitter on <paramref name="node"/> and below whose node is active, each with <paramref name="share"/> of its emission.</summary>
+    public static void PlayAll(Node node, float share) => ForEach(node, includeInactive: false, static (e, s) => e.Play(s), share);
 
     /// <summary>Stops every emitter on <paramref name="node"/> and below, inactive ones included; <paramref name="clear"/> also removes their live particles.</summary>
     public static void StopAll(Node node, bool clear) => ForEach(node, includeInactive: true, static (e, c) => e.Stop(c), clear);
@@ -198,7 +209,7 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc />
     protected internal override void OnUpdate() => Simulate(World?.Time.DeltaTime ?? 0f);
 
-    private static void ForEach(Node node, bool includeInactive, Action<ParticleEmitter, bool> action, bool argument)
+    private static void ForEach<TArgument>(Node node, bool includeInactive, Action<ParticleEmitter, TArgument> action, TArgument argument)
     {
         if (!includeInactive && !node.ActiveInHierarchy)
         {
@@ -261,7 +272,7 @@ public sealed class ParticleEmitter : Component
         if (burstPending)
         {
             burstPending = false;
-            Emit(burstCount);
+            Emit(Burst);
         }
         var time = cycleTime + seconds;
         if (duration <= 0f)
@@ -287,11 +298,14 @@ public sealed class ParticleEmitter : Component
             }
             time -= duration;
             emittedThisCycle = 0;
-            Emit(burstCount);
+            Emit(Burst);
         }
         cycleTime = time;
         EmitByRateUpTo(time);
     }
+
+    // The burst of this play: a share of it rounded to whole particles.
+    private int Burst => playShare >= 1f ? burstCount : (int)MathF.Round(burstCount * playShare);
 
     // Counting from the cycle's start keeps the total exact: rate × duration particles per cycle, whatever the frame steps.
     private void EmitByRateUpTo(double time)
@@ -300,7 +314,7 @@ public sealed class ParticleEmitter : Component
         {
             return;
         }
-        var due = (int)Math.Min(int.MaxValue, Math.Floor(rate * time + 1e-4));
+        var due = (int)Math.Min(int.MaxValue, Math.Floor(rate * time * playShare + 1e-4));
         if (due > emittedThisCycle)
         {
             Emit(due - emittedThisCycle);

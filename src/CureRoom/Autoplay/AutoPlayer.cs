@@ -15,8 +15,8 @@ namespace CureRoom.Autoplay;
 /// Plays the whole game through the pointer, as a person would: once a window has finished showing it taps the
 /// window's first button that is visible, interactable and not covered; while the cure room is up it plays the
 /// running step's trigger with the move the treatments provide for it (<see cref="AutoplayMoves"/>). On the first
-/// idle room it visits the settings once: taps the gear, flips each switch off and on again and closes the
-/// window. It reads the screen and the scene and never calls the game's operations.
+/// idle room it visits the settings once: taps the gear, flips each switch twice (so it stays as it was) and
+/// closes the window. It reads the screen and the scene and never calls the game's operations.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -235,7 +235,7 @@ public sealed class AutoPlayer : Component
         {
             foreach (var toggle in toggles)
             {
-                // Off and on again: the player leaves the settings as it found them.
+                // Twice, off and on or on and off: the player leaves the settings as it found them.
                 for (var flip = 0; flip < 2; flip++)
                 {
                     if (toggle.Button is { } button)

@@ -1,11 +1,18 @@
 using CureRoom.Engine.Particles;
 using CureRoom.Engine.Scene;
+using CureRoom.Profiles;
 
 namespace CureRoom.Cure;
 
-/// <summary>The celebration particles: hearts at the end of a level, confetti after each step with progress.</summary>
+/// <summary>
+/// The celebration particles: hearts at the end of a level, confetti after each step with progress. With reduced
+/// motion on, each plays <see cref="ReducedMotionShare"/> of its particles.
+/// </summary>
 public sealed class CongratulationEffects : Component
 {
+    /// <summary>The share of the particles played with reduced motion on.</summary>
+    public const float ReducedMotionShare = 0.25f;
+
     /// <summary>The end-of-level effect.</summary>
     [Setting] public ParticleEmitter? hearts;
 
@@ -27,14 +34,15 @@ public sealed class CongratulationEffects : Component
         }
     }
 
-    private static void Play(ParticleEmitter? emitter)
+    private void Play(ParticleEmitter? emitter)
     {
         if (emitter.IsAlive())
         {
-            emitter.Play();
+            var share = World is { } world && ComfortSettings.Of(world).ReducedMotion ? ReducedMotionShare : 1f;
+            emitter.Play(share);
             foreach (var child in emitter.Node.Children)
             {
-                ParticleEmitter.PlayAll(child);
+                ParticleEmitter.PlayAll(child, share);
             }
         }
     }

@@ -3,6 +3,7 @@ using CureRoom.Core;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
+using CureRoom.Profiles;
 
 namespace CureRoom.Cure;
 
@@ -10,12 +11,16 @@ namespace CureRoom.Cure;
 /// The camera director: takes a pose marker, switches the field of view at once and either jumps to the pose
 /// or eases the camera towards it, at constant speed for the position and by a fixed fraction of the
 /// remaining turn per second for the rotation. Every new target is eased to afresh and its arrival is
-/// reported once through <see cref="Complete"/>.
+/// reported once through <see cref="Complete"/>. With reduced motion on, both ease <see cref="ReducedMotionGlide"/>
+/// times as fast, so a glide takes about half as long.
 /// </summary>
 public sealed class GameCamera : Component
 {
     private const float ArrivalDistance = 0.1f;
     private const float ArrivalDegrees = 0.1f;
+
+    /// <summary>How many times as fast the camera eases with reduced motion on.</summary>
+    public const float ReducedMotionGlide = 2f;
 
     /// <summary>The current target pose; the one set in the scene is the initial pose.</summary>
     [Setting] public CameraHandler? followSource;
@@ -117,8 +122,9 @@ public sealed class GameCamera : Component
             return;
         }
         var deltaTime = World!.Time.DeltaTime;
-        Move(deltaTime);
-        Rotate(deltaTime);
+        var glide = ComfortSettings.Of(World).ReducedMotion ? ReducedMotionGlide : 1f;
+        Move(deltaTime, glide);
+        Rotate(deltaTime, glide);
         if (!testing && moveComplete && rotateComplete && !arrivalReported)
         {
             arrivalReported = true;
@@ -133,7 +139,7 @@ public sealed class GameCamera : Component
         cam.Node.Rotation = LookAlong(marker);
     }
 
-    private void Move(float deltaTime)
+    private void Move(float deltaTime, float glide)
     {
         var target = followSource!.Node.Position;
         var camera = cam!.Node;
@@ -143,7 +149,7 @@ public sealed class GameCamera : Component
         {
             return;
         }
-        camera.Position = MathX.MoveTowards(camera.Position, target, deltaTime * moveSpeed);
+        camera.Position = MathX.MoveTowards(camera.Position, target, deltaTime * moveSpeed * glide);
         if (testing)
         {
             return;
@@ -154,7 +160,7 @@ public sealed class GameCamera : Component
         }
     }
 
-    private void Rotate(float deltaTime)
+    private void Rotate(float deltaTime, float glide)
     {
         if (rotateComplete)
         {
@@ -162,7 +168,7 @@ public sealed class GameCamera : Component
         }
         var target = LookAlong(followSource!.Node);
         var camera = cam!.Node;
-        camera.Rotation = MathX.Slerp(camera.Rotation, target, MathX.Clamp01(deltaTime * rotateSpeed));
+        camera.Rotation = MathX.Slerp(camera.Rotation, target, MathX.Clamp01(deltaTime * rotateSpeed * glide));
         if (testing)
         {
             return;

@@ -3,13 +3,15 @@ using CureRoom.Core;
 using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Tweens;
+using CureRoom.Profiles;
 
 namespace CureRoom.Cure;
 
 /// <summary>
 /// The shake-and-bob played on a step's pose marker when a step with progress completes: after a short
 /// pause a buzz, a scale shake and a small rise and fall, then the completion callback. The pause runs on the
-/// shared routine host, so destroying this component does not cancel it.
+/// shared routine host, so destroying this component does not cancel it. With reduced motion on the node keeps
+/// still (so the camera following it does too): the buzz and the callback come at the same times.
 /// </summary>
 public sealed class ShakeBody : Bridge
 {
@@ -58,6 +60,17 @@ public sealed class ShakeBody : Bridge
         Vibrate();
         if (!target.IsAlive())
         {
+            return;
+        }
+        if (World is { } world && ComfortSettings.Of(world).ReducedMotion)
+        {
+            Extensions.Run(Delay(RiseSeconds + FallSeconds, () =>
+            {
+                if (target.IsAlive())
+                {
+                    complete?.Invoke();
+                }
+            }));
             return;
         }
         target.ShakeScale(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);

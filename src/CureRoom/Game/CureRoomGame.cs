@@ -21,8 +21,10 @@ public sealed class CureRoomGame
     /// <summary>The room scene's file inside the content folder.</summary>
     public const string RoomScene = "room.json";
 
-    private CureRoomGame(World world, ContentLoader content, Node root, App app, RoomView room, Windows windows)
+    private CureRoomGame(ComfortSettings comfort, LargerText text, World world, ContentLoader content, Node root, App app, RoomView room, Windows windows)
     {
+        Comfort = comfort;
+        Text = text;
         World = world;
         Content = content;
         Root = root;
@@ -38,6 +40,12 @@ public sealed class CureRoomGame
 
     /// <summary>Raised with the number of cures completed so far, each time the room completes one.</summary>
     public event Action<int> CureCompleted = static _ => { };
+
+    /// <summary>The player's comfort settings, read from the world's preferences at the boot.</summary>
+    public ComfortSettings Comfort { get; }
+
+    /// <summary>What keeps the room's texts sized for the larger-text setting.</summary>
+    public LargerText Text { get; }
 
     /// <summary>The world the game runs in.</summary>
     public World World { get; }
@@ -136,7 +144,11 @@ public sealed class CureRoomGame
         room.levels = levels;
         room.LevelProblems = LevelRules.Problems;
         GameSounds.Listen(world);
+        var comfort = ComfortSettings.Of(world);
+        var text = LargerText.Follow(root, comfort);
         return new CureRoomGame(
+            comfort,
+            text,
             world,
             content,
             root,

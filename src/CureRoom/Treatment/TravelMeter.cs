@@ -1,5 +1,6 @@
 using System.Numerics;
 using CureRoom.Engine.Scene;
+using CureRoom.Profiles;
 using CureRoom.Sound;
 
 namespace CureRoom.Treatment;
@@ -7,13 +8,17 @@ namespace CureRoom.Treatment;
 /// <summary>
 /// The measure every rubbing step shares: how far something has travelled on the screen (the pointer while
 /// pressed, or the chalk near its patch) against the length that completes the step. The step feeds it
-/// positions and asks whether the share travelled has passed its completion share. The meter also holds the
-/// step's rub sound, which plays on the frames travel is gathered until the step is complete.
+/// positions and asks whether the share travelled has passed its completion share. With easy rub on, every
+/// pixel counts <see cref="EasyRubFactor"/> times. The meter also holds the step's rub sound, which plays on the
+/// frames travel is gathered until the step is complete.
 /// </summary>
 public sealed class TravelMeter
 {
     /// <summary>The share of its length a rubbing step needs travelled to complete; exactly this share is not enough.</summary>
     public const float CompleteShare = 0.9f;
+
+    /// <summary>How many times a pixel counts with easy rub on: a third of the usual rub finishes a step.</summary>
+    public const float EasyRubFactor = 3f;
 
     private readonly float completeAbove;
     private readonly float travelFactor;
@@ -64,11 +69,15 @@ public sealed class TravelMeter
     /// <summary>Takes the next travel from <paramref name="position"/>, adding none for the move to it.</summary>
     public void StartFrom(Vector3 position) => lastPosition = position;
 
-    /// <summary>Adds the travel from the previous position to <paramref name="position"/>; returns the pixels moved.</summary>
+    /// <summary>
+    /// Adds the travel from the previous position to <paramref name="position"/> (more with easy rub on, read at
+    /// each move so a change counts at once); returns the pixels moved.
+    /// </summary>
     public float MoveTo(Vector3 position)
     {
         var moved = Vector3.Distance(lastPosition, position);
-        Travelled += moved * travelFactor;
+        var easy = ComfortSettings.Current?.EasyRub == true ? EasyRubFactor : 1f;
+        Travelled += moved * travelFactor * easy;
         lastPosition = position;
         return moved;
     }

@@ -5,16 +5,22 @@ namespace CureRoom.Ui;
 
 /// <summary>
 /// The settings panel, opened from the idle room: a sound and a vibration switch bound to the profile's
-/// <see cref="Profile.UseSound"/> and <see cref="Profile.UseHaptic"/>. Each time it comes up it shows the flags as
-/// they are; a flip is written to the profile at once, which announces and saves it. The app controller opens
-/// and closes it (the gear and the close button are bound in content).
+/// <see cref="Profile.UseSound"/> and <see cref="Profile.UseHaptic"/>, and three comfort switches bound to the
+/// world's <see cref="ComfortSettings"/>. Each time it comes up it shows the flags as they are; a flip is
+/// written at once, which announces and saves it, and takes effect at once. The app controller opens and
+/// closes it (the gear and the close button are bound in content).
 /// </summary>
 public sealed class SettingsWindow : Window
 {
     private readonly Action<bool> onSound;
     private readonly Action<bool> onVibration;
     private readonly Action<string> onProfileChanged;
+    private readonly Action<bool> onReducedMotion;
+    private readonly Action<bool> onEasyRub;
+    private readonly Action<bool> onLargerText;
+    private readonly Action<string> onComfortChanged;
     private Profile? followed;
+    private ComfortSettings? comfort;
 
     /// <summary>Makes a window whose switches are not bound yet.</summary>
     public SettingsWindow()
@@ -22,6 +28,10 @@ public sealed class SettingsWindow : Window
         onSound = OnSoundToggled;
         onVibration = OnVibrationToggled;
         onProfileChanged = OnProfileChanged;
+        onReducedMotion = on => comfort?.ReducedMotion = on;
+        onEasyRub = on => comfort?.EasyRub = on;
+        onLargerText = on => comfort?.LargerText = on;
+        onComfortChanged = _ => RefreshComfort(animate: true);
     }
 
     /// <summary>The switch bound to <see cref="Profile.UseSound"/>.</summary>
@@ -29,6 +39,15 @@ public sealed class SettingsWindow : Window
 
     /// <summary>The switch bound to <see cref="Profile.UseHaptic"/>.</summary>
     [Setting] public ToggleButton? vibration;
+
+    /// <summary>The switch bound to <see cref="ComfortSettings.ReducedMotion"/>.</summary>
+    [Setting] public ToggleButton? reducedMotion;
+
+    /// <summary>The switch bound to <see cref="ComfortSettings.EasyRub"/>.</summary>
+    [Setting] public ToggleButton? easyRub;
+
+    /// <summary>The switch bound to <see cref="ComfortSettings.LargerText"/>.</summary>
+    [Setting] public ToggleButton? largerText;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -51,6 +70,15 @@ public sealed class SettingsWindow : Window
             followed.ProfileChanged += onProfileChanged;
         }
         Refresh(animate: false);
+        Listen(reducedMotion, onReducedMotion, on: true);
+        Listen(easyRub, onEasyRub, on: true);
+        Listen(largerText, onLargerText, on: true);
+        comfort = World is { } world ? ComfortSettings.Of(world) : null;
+        if (comfort is not null)
+        {
+            comfort.Changed += onComfortChanged;
+        }
+        RefreshComfort(animate: false);
     }
 
     /// <inheritdoc />
@@ -69,6 +97,38 @@ public sealed class SettingsWindow : Window
             followed.ProfileChanged -= onProfileChanged;
             followed = null;
         }
+        Listen(reducedMotion, onReducedMotion, on: false);
+        Listen(easyRub, onEasyRub, on: false);
+        Listen(largerText, onLargerText, on: false);
+        if (comfort is not null)
+        {
+            comfort.Changed -= onComfortChanged;
+            comfort = null;
+        }
+    }
+
+    private static void Listen(ToggleButton? toggle, Action<bool> listener, bool on)
+    {
+        if (!toggle.IsAlive())
+        {
+            return;
+        }
+        toggle.Toggled -= listener;
+        if (on)
+        {
+            toggle.Toggled += listener;
+        }
+    }
+
+    private void RefreshComfort(bool animate)
+    {
+        if (comfort is null)
+        {
+            return;
+        }
+        Show(reducedMotion, comfort.ReducedMotion, animate);
+        Show(easyRub, comfort.EasyRub, animate);
+        Show(largerText, comfort.LargerText, animate);
     }
 
     private void Refresh(bool animate)

@@ -18,8 +18,9 @@ internal static class QuickInputScenario
     private static readonly Vector2 StartFace = new(300f, 1660f);
     private static readonly Vector2 Start = new(540f, 1660f);
     private static readonly Vector2 Gear = new(960f, 290f);
-    private static readonly Vector2 Panel = new(200f, 840f);
-    private static readonly Vector2 Close = new(910f, 650f);
+    // A bare spot of the card, left of the labels between the first two rows, and the close button's middle.
+    private static readonly Vector2 Panel = new(100f, 790f);
+    private static readonly Vector2 Close = new(980f, 470f);
     private static readonly Color StartColour = new(255, 122, 107, 255);
     private static readonly Color White = new(255, 255, 255, 255);
 

@@ -61,6 +61,27 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_play_of_a_share_emits_that_share_of_the_burst_and_the_rate_and_the_next_full_play_all_of_them()
+    {
+        var (host, emitter) = Build(e =>
+        {
+            e.playOnAwake = false;
+            e.burstCount = 40;
+            e.rate = 20f;
+            e.looping = false;
+            e.duration = 1f;
+        });
+
+        emitter.Play(0.25f);
+        host.StepFor(1.5f);
+        Assert.Equal(10 + 5, emitter.ParticleCount);
+
+        emitter.Play();
+        host.StepFor(1.5f);
+        Assert.Equal(15 + 40 + 20, emitter.ParticleCount);
+    }
+
+    [Fact]
     public void A_looping_emitter_bursts_again_at_the_start_of_each_cycle()
     {
         var (host, emitter) = Build(e =>

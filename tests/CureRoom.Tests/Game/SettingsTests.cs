@@ -147,6 +147,41 @@ public sealed class SettingsTests : IDisposable
         Assert.False(run.Test.Haptics.Muted);
     }
 
+    [Theory]
+    [InlineData("ReducedMotionRow", ComfortSettings.REDUCED_MOTION)]
+    [InlineData("EasyRubRow", ComfortSettings.EASY_RUB)]
+    [InlineData("LargerTextRow", ComfortSettings.LARGER_TEXT)]
+    public void A_comfort_switch_is_off_at_first_takes_effect_at_once_and_is_kept_apart_from_the_profile(string row, string setting)
+    {
+        OpenSettings();
+        var preferences = run.Test.Preferences;
+        var profile = preferences.GetString(ProfileDatabase.KEY);
+        ToggleButton Switch() => run.Find<ToggleButton>($"Windows/SettingsWindow/Card/{row}/Toggle");
+        bool IsOn() => setting switch
+        {
+            ComfortSettings.REDUCED_MOTION => run.Game.Comfort.ReducedMotion,
+            ComfortSettings.EASY_RUB => run.Game.Comfort.EasyRub,
+            _ => run.Game.Comfort.LargerText,
+        };
+        Assert.False(Switch().IsOn);
+        Assert.False(IsOn());
+
+        run.Tap(Switch().Button!);
+        Assert.True(IsOn());
+        Assert.Contains($"\"{setting}\":true", preferences.GetString(ComfortSettings.KEY), StringComparison.Ordinal);
+        Assert.Equal(profile, preferences.GetString(ProfileDatabase.KEY));
+
+        run.Dispose();
+        run = new GameRun(preferences: preferences);
+        OpenSettings();
+        Assert.True(Switch().IsOn);
+        Assert.True(IsOn());
+
+        run.Tap(Switch().Button!);
+        Assert.False(IsOn());
+        Assert.False(preferences.HasKey(ComfortSettings.KEY));
+    }
+
     private ToggleButton Toggle(string name) => name == "sound" ? run.SoundToggle : run.VibrationToggle;
 
     private static bool Stored(MemoryPreferences preferences, string member) =>
