@@ -1,5 +1,6 @@
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Rendering;
+using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Tests.Support;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Services;
