@@ -111,8 +111,16 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
         }
     }
 
+    private GameTargets? targets;
+
     /// <summary>The controls the built-in player's fake gamepad drives, with <c>--input gamepad</c>; null otherwise.</summary>
     public StickControls? StickControls { get; private set; }
+
+    /// <inheritdoc />
+    public IPointerTargets? PointerTargets => targets;
+
+    /// <inheritdoc />
+    public VirtualPointer? SteeredPointer => StickControls?.Pointer;
 
     // The player's pointer becomes a wish: a fake stick and A carry it out, and the world reads what they made of it.
     private void PlayThroughStick(World world, AutoPlayer autoPlayer)
@@ -121,7 +129,7 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
         node.SurvivesSceneLoad = true;
         var stick = node.AddComponent<StickPlayer>();
         stick.Wanted = autoPlayer.Pointer;
-        stick.Targets = new GameTargets(world);
+        stick.Targets = targets;
         StickControls = stick.Controls;
         autoPlayer.PointerCaughtUp = () => stick.CaughtUp;
         world.Pointer.Source = stick.Controls.Pointer;
@@ -131,6 +139,7 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
     public void Build(World world)
     {
         game = CureRoomGame.Load(world, options.ContentRoot);
+        targets = new GameTargets(world);
         game.Room.KeepsLevelsRead = options.KeepLevelsRead;
         if (options.StartLevel is { } level)
         {

@@ -24,6 +24,7 @@ internal sealed class UiPass : IDisposable
     private const float LineSpacing = 1.18f;
 
     private readonly UiShapeShader shapes = new();
+    private readonly PointerCursor cursor = new();
     private readonly UiFont font;
 
     public UiPass(UiFont font) => this.font = font;
@@ -71,6 +72,20 @@ internal sealed class UiPass : IDisposable
                     break;
             }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws the steered pointer's hand cursor at <paramref name="at"/>, over everything else.</summary>
+    public void DrawCursor(Vector2 at, bool pressed, in LetterboxMapping mapping)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(mapping.ViewportX, mapping.ViewportY, mapping.ViewportWidth, mapping.ViewportHeight);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(mapping.ViewportX, mapping.ViewportY, 0f);
+        Rlgl.Scalef(mapping.ScaleX, mapping.ScaleY, 1f);
+        cursor.Draw(shapes, at, pressed, new Vector2(mapping.ScaleX, mapping.ScaleY));
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();

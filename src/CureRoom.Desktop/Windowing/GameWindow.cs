@@ -19,6 +19,8 @@ public sealed class GameWindow : IDisposable
     public const int MinHeight = 320;
 
     private readonly Queue<GameKey> keys = new();
+    private int tabSteps;
+    private bool spaceTapped;
     private bool open;
     private GlfwButtonLatch? clicks;
 
@@ -158,15 +160,25 @@ public sealed class GameWindow : IDisposable
     /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed
     /// since the last frame asks of the game: Enter or Space its main button, Escape the settings. Keys come from
     /// raylib's queue of presses, which keeps a tap whose press and release fell between two frames; a second
-    /// game key of the same frame waits for the next.
+    /// game key of the same frame waits for the next. Tab presses are kept for <see cref="SampleKeys"/>; while the
+    /// keys or a gamepad steer the pointer (<paramref name="spaceSteers"/>), Space is that pointer's button instead.
     /// </summary>
-    public GameKey? HandleKeys()
+    public GameKey? HandleKeys(bool spaceSteers = false)
     {
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.F11)
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+            else if (key == KeyboardKey.Tab)
+            {
+                tabSteps += Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? -1 : 1;
+            }
+            else if (key == KeyboardKey.Space && spaceSteers)
+            {
+                // Held for at least one frame in SampleKeys, even when it came and went between two.
+                spaceTapped = true;
             }
             else if (KeyFor(key) is { } wanted)
             {
@@ -183,6 +195,18 @@ public sealed class GameWindow : IDisposable
         KeyboardKey.Escape => GameKey.Settings,
         _ => null,
     };
+
+    /// <summary>The arrow keys and Space held now, and the Tab presses since the last sample (queued by <see cref="HandleKeys"/>).</summary>
+    public KeySample SampleKeys()
+    {
+        var arrows = new Vector2(
+            (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f),
+            (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f));
+        var sample = new KeySample(arrows, Raylib.IsKeyDown(KeyboardKey.Space) || spaceTapped, tabSteps);
+        tabSteps = 0;
+        spaceTapped = false;
+        return sample;
+    }
 
     /// <summary>The mouse and touch as the window reports them this frame, with the presses since the last sample.</summary>
     public PointerSample SamplePointer()

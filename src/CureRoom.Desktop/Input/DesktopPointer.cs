@@ -1,0 +1,81 @@
+using System.Numerics;
+using CureRoom.Desktop.Windowing;
+using CureRoom.Engine.Input;
+
+namespace CureRoom.Desktop.Input;
+
+/// <summary>
+/// The pointer the window's game reads: the mouse and touch (<see cref="WindowPointer"/>, the default, read as
+/// before), or the steered pointer of a gamepad's stick and the arrow keys (<see cref="StickControls"/>). Whichever
+/// moved last leads: pushing the stick, an arrow key, A, Space while steering, Tab or the d-pad takes over where
+/// the mouse was and shows the hand cursor; moving or clicking the mouse hands back. A steered press lasts until
+/// its button is let go, whatever the mouse does meanwhile. While the window is not focused the pad and keys
+/// count as let go.
+/// </summary>
+public sealed class DesktopPointer(WindowPointer mouse, IGamepadDevice gamepad) : IPointerInput, IDisposable
+{
+    private Vector2 lastMouse = new(float.NaN);
+
+    /// <summary>The stick's controls and their pointer.</summary>
+    public StickControls Controls { get; } = new();
+
+    /// <summary>True while the stick or keys lead: the hand cursor shows and the system's is hidden.</summary>
+    public bool Steering { get; private set; }
+
+    /// <summary>True when the last update moved, pressed or released the steered pointer, or changed who leads: the frame must be drawn.</summary>
+    public bool Changed { get; private set; }
+
+    /// <inheritdoc />
+    public bool IsDown => Steering ? Controls.Pointer.IsDown : mouse.IsDown;
+
+    /// <inheritdoc />
+    public Vector2 Position => Steering ? Controls.Pointer.Position : mouse.Position;
+
+    /// <summary>
+    /// Reads this frame's mouse, keys and gamepad over <paramref name="seconds"/>; returns the key the gamepad asked
+    /// for (B or Start: the settings), if any.
+    /// </summary>
+    public GameKey? Update(in PointerSample window, in KeySample keys, in LetterboxMapping mapping, float seconds, IPointerTargets? targets)
+    {
+        mouse.Update(window, mapping);
+        var padHere = gamepad.Poll(seconds, out var pad) && window.Focused;
+        if (!padHere)
+        {
+            pad = default;
+        }
+        var stick = pad.LeftStick + (window.Focused ? keys.Arrows : Vector2.Zero);
+        if (stick.LengthSquared() > 1f)
+        {
+            stick = Vector2.Normalize(stick);
+        }
+        var buttons = pad.Buttons | (window.Focused && keys.Space && Steering ? GamepadButtons.A : GamepadButtons.None);
+        var tabs = window.Focused ? keys.TabSteps : 0;
+
+        var wasSteering = Steering;
+        var mouseActive = window.Mouse != lastMouse && !float.IsNaN(lastMouse.X) || window.MouseDown || window.Presses > 0 || window.TouchCount > 0;
+        lastMouse = window.Mouse;
+        if (Steering && mouseActive && !Controls.Pointer.IsDown)
+        {
+            Steering = false;
+        }
+        var steered = stick.Length() > VirtualPointer.DeadZone || tabs != 0
+            || (buttons & (GamepadButtons.A | GamepadButtons.DpadUp | GamepadButtons.DpadDown | GamepadButtons.DpadLeft | GamepadButtons.DpadRight)) != 0;
+        if (!Steering && steered && !mouse.IsDown)
+        {
+            Steering = true;
+            Controls.Pointer.JumpTo(mouse.Position);
+        }
+        if (!Steering)
+        {
+            // The settings buttons still answer; the stick's pointer waits where it is.
+            buttons &= GamepadButtons.B | GamepadButtons.Start;
+            stick = Vector2.Zero;
+        }
+        var key = Controls.Update(new GamepadState(stick, buttons), Steering ? tabs : 0, seconds, Steering ? targets : null);
+        Changed = Steering != wasSteering || (Steering && Controls.Pointer.Changed);
+        return key;
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => gamepad.Dispose();
+}
