@@ -14,7 +14,14 @@ namespace CureRoom.Desktop.Input;
 /// </summary>
 public sealed class DesktopPointer(WindowPointer mouse, IGamepadDevice gamepad) : IPointerInput, IDisposable
 {
+    /// <summary>How far an arrow key pushes the stick when it goes down: a tap moves the pointer a pixel or two.</summary>
+    public const float KeyStartPush = 0.4f;
+
+    /// <summary>Seconds an arrow key is held before it pushes the stick all the way.</summary>
+    public const float KeyRampSeconds = 0.4f;
+
     private Vector2 lastMouse = new(float.NaN);
+    private float arrowSeconds;
 
     /// <summary>The stick's controls and their pointer.</summary>
     public StickControls Controls { get; } = new();
@@ -43,7 +50,7 @@ public sealed class DesktopPointer(WindowPointer mouse, IGamepadDevice gamepad) 
         {
             pad = default;
         }
-        var stick = pad.LeftStick + (window.Focused ? keys.Arrows : Vector2.Zero);
+        var stick = pad.LeftStick + (window.Focused ? Arrows(keys.Arrows, seconds) : Vector2.Zero);
         if (stick.LengthSquared() > 1f)
         {
             stick = Vector2.Normalize(stick);
@@ -54,7 +61,7 @@ public sealed class DesktopPointer(WindowPointer mouse, IGamepadDevice gamepad) 
         var wasSteering = Steering;
         var mouseActive = window.Mouse != lastMouse && !float.IsNaN(lastMouse.X) || window.MouseDown || window.Presses > 0 || window.TouchCount > 0;
         lastMouse = window.Mouse;
-        if (Steering && mouseActive && !Controls.Pointer.IsDown)
+        if (Steering && mouseActive && (buttons & GamepadButtons.A) == 0)
         {
             Steering = false;
         }
@@ -78,4 +85,17 @@ public sealed class DesktopPointer(WindowPointer mouse, IGamepadDevice gamepad) 
 
     /// <inheritdoc />
     public void Dispose() => gamepad.Dispose();
+
+    // Keys are all or nothing; as a stick they start with a small push and lean in while held, for aim and reach.
+    private Vector2 Arrows(Vector2 arrows, float seconds)
+    {
+        if (arrows == Vector2.Zero)
+        {
+            arrowSeconds = 0f;
+            return Vector2.Zero;
+        }
+        arrowSeconds += seconds;
+        var push = KeyStartPush + (1f - KeyStartPush) * Math.Clamp(arrowSeconds / KeyRampSeconds, 0f, 1f);
+        return Vector2.Normalize(arrows) * push;
+    }
 }
