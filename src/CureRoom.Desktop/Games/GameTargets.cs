@@ -1,6 +1,7 @@
 using System.Numerics;
 using CureRoom.Desktop.Input;
 using CureRoom.Engine;
+using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Ui;
 using CureRoom.Treatment;
@@ -16,6 +17,7 @@ internal sealed class GameTargets(World world) : IPointerTargets
 {
     private readonly List<UiButton> found = [];
     private readonly List<ToolHandle> tools = [];
+    private readonly List<Collider> colliders = [];
 
     /// <inheritdoc />
     public void Collect(List<Vector2> buttons, List<Vector2> magnets)
@@ -47,6 +49,41 @@ internal sealed class GameTargets(World world) : IPointerTargets
             }
         }
         tools.Clear();
+    }
+
+    /// <inheritdoc />
+    public bool IsOver(Vector2 point)
+    {
+        if (UiRegistry.Of(world).HitTest(point) is { } hit)
+        {
+            if (hit.Node.GetComponentInParent<UiButton>() is { Interactable: true })
+            {
+                return true;
+            }
+            // A panel in front hides the scene behind it.
+            if (hit.Alpha > 0f)
+            {
+                return false;
+            }
+        }
+        if (world.MainCamera is not { } camera)
+        {
+            return false;
+        }
+        var ray = camera.ScreenPointToRay(point);
+        world.Scene.FindAll(includeInactive: false, results: tools);
+        var over = false;
+        foreach (var tool in tools)
+        {
+            tool.Node.GetComponentsInChildren(includeInactive: false, colliders);
+            foreach (var collider in colliders)
+            {
+                over |= collider.IsActiveAndEnabled && collider.Raycast(ray, out _);
+            }
+            colliders.Clear();
+        }
+        tools.Clear();
+        return over;
     }
 
     private Vector2? Centre(UiButton button)

@@ -1,26 +1,21 @@
 using System.Numerics;
 using CureRoom.Desktop.Input;
 using CureRoom.Engine.Input;
-using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 
 namespace CureRoom.Desktop.Games;
 
 /// <summary>
 /// The built-in player's hands on a gamepad: the player still says where its pointer should be and whether it is
-/// pressed (<see cref="Wanted"/>), and this pushes a fake stick towards each of those points in turn and holds
-/// A there, so the world reads only what the stick and A made of it. Every change the player asked for is
-/// reached in order, each on a frame of its own: a tap is a press and a release at the button, however far
-/// the pointer had to travel first.
+/// pressed (<see cref="Wanted"/>), and this pushes a fake stick towards each of those points in turn
+/// (<see cref="PointerWishes"/>) and holds A there, so the world reads only what the stick and A made of it.
 /// </summary>
 internal sealed class StickPlayer : Component
 {
     /// <summary>How near a wanted point the pointer must be, in logical pixels, before its button state is taken.</summary>
     public const float Reach = 1f;
 
-    private readonly Queue<(Vector2 At, bool Down)> waypoints = new();
-    private (Vector2 At, bool Down) lastWanted;
-    private bool held;
+    private readonly PointerWishes wishes = new();
 
     /// <summary>What the built-in player asks for.</summary>
     public ScriptedPointer? Wanted { get; set; }
@@ -47,31 +42,25 @@ internal sealed class StickPlayer : Component
         {
             return;
         }
-        // A point off the screen is reached at its edge, where the pointer stops.
-        var now = (LogicalScreen.Clamp(wanted.Position), wanted.IsDown);
-        if (now != lastWanted)
-        {
-            waypoints.Enqueue(now);
-            lastWanted = now;
-        }
-        CaughtUp = waypoints.Count == 0;
+        wishes.Read(wanted);
+        // The world sampled what the last update left: all was reached if nothing new is waiting.
+        CaughtUp = wishes.Done;
         var seconds = World!.Time.UnscaledDeltaTime;
         var pointer = Controls.Pointer;
         var stick = Vector2.Zero;
-        if (waypoints.TryPeek(out var next))
+        if (wishes.TryNext(out var next))
         {
-            var offset = next.At - pointer.Position;
+            var offset = next - pointer.Position;
             if (offset.Length() <= Reach)
             {
-                held = next.Down;
-                waypoints.Dequeue();
+                wishes.Arrive();
             }
             else
             {
                 stick = pointer.StickToward(offset, seconds);
             }
         }
-        Pad.State = new GamepadState(stick, held ? GamepadButtons.A : GamepadButtons.None);
+        Pad.State = new GamepadState(stick, wishes.Held ? GamepadButtons.A : GamepadButtons.None);
         Pad.Poll(seconds, out var state);
         Controls.Update(state, 0, seconds, Targets);
     }

@@ -55,13 +55,15 @@ public sealed class DesktopPointer(WindowPointer mouse, IGamepadDevice gamepad) 
         {
             stick = Vector2.Normalize(stick);
         }
-        var buttons = pad.Buttons | (window.Focused && keys.Space && Steering ? GamepadButtons.A : GamepadButtons.None);
+        var buttons = pad.Buttons;
+        // Space is the steered pointer's button only: until then it is the main button's key.
+        var space = window.Focused && keys.Space ? GamepadButtons.A : GamepadButtons.None;
         var tabs = window.Focused ? keys.TabSteps : 0;
 
         var wasSteering = Steering;
         var mouseActive = window.Mouse != lastMouse && !float.IsNaN(lastMouse.X) || window.MouseDown || window.Presses > 0 || window.TouchCount > 0;
         lastMouse = window.Mouse;
-        if (Steering && mouseActive && (buttons & GamepadButtons.A) == 0)
+        if (Steering && mouseActive && ((buttons | space) & GamepadButtons.A) == 0)
         {
             Steering = false;
         }
@@ -72,7 +74,11 @@ public sealed class DesktopPointer(WindowPointer mouse, IGamepadDevice gamepad) 
             Steering = true;
             Controls.Pointer.JumpTo(mouse.Position);
         }
-        if (!Steering)
+        if (Steering)
+        {
+            buttons |= space;
+        }
+        else
         {
             // The settings buttons still answer; the stick's pointer waits where it is.
             buttons &= GamepadButtons.B | GamepadButtons.Start;

@@ -10,4 +10,7 @@ public interface IPointerTargets
     /// (for the focus keys), and <paramref name="magnets"/> with those and the tools' places (for the gentle pull).
     /// </summary>
     void Collect(List<Vector2> buttons, List<Vector2> magnets);
+
+    /// <summary>True when a press at <paramref name="point"/> would take a button or a tool already: nothing pulls it away.</summary>
+    bool IsOver(Vector2 point);
 }

@@ -17,6 +17,11 @@ public sealed class StickControls
     private readonly List<Vector2> buttons = [];
     private readonly List<Vector2> magnets = [];
     private GamepadButtons previous;
+    private IPointerTargets? aimed;
+    private readonly Predicate<Vector2> onTarget;
+
+    /// <summary>Controls with their pointer in the middle of the screen.</summary>
+    public StickControls() => onTarget = point => aimed?.IsOver(point) == true;
 
     /// <summary>The pointer moved.</summary>
     public VirtualPointer Pointer { get; } = new();
@@ -42,7 +47,8 @@ public sealed class StickControls
         {
             Pointer.JumpTo(next);
         }
-        Pointer.Update(state.LeftStick, state.Holds(GamepadButtons.A), seconds, magnets);
+        aimed = targets;
+        Pointer.Update(state.LeftStick, state.Holds(GamepadButtons.A), seconds, magnets, onTarget);
         return (pressed & (GamepadButtons.B | GamepadButtons.Start)) != 0 ? GameKey.Settings : null;
     }
 

@@ -8,7 +8,7 @@ namespace CureRoom.Desktop.Input;
 /// A pointer moved by a stick (the gamepad's, or the arrow keys as one) in logical pixels. Past a dead zone the
 /// speed grows with the square of the deflection, and with how long the stick has been held over: fine aim when
 /// nudged, the whole screen in under a second when pushed. At rest and with the button up it drifts gently onto
-/// the nearest target (a button, a tool) within <see cref="MagnetRadius"/>. Its button presses and holds as the
+/// the nearest target (a button, a tool) within <see cref="MagnetRadius"/>, unless it is on one already. Its button presses and holds as the
 /// mouse button does, so the world reads it as it reads the mouse.
 /// </summary>
 public sealed class VirtualPointer : IPointerInput
@@ -55,9 +55,10 @@ public sealed class VirtualPointer : IPointerInput
 
     /// <summary>
     /// One frame of <paramref name="seconds"/>: moves by <paramref name="stick"/>, pulls towards the nearest of
-    /// <paramref name="targets"/> when at rest, then sets the button to <paramref name="held"/>.
+    /// <paramref name="targets"/> when at rest and not <paramref name="onTarget"/> already, then sets the button to
+    /// <paramref name="held"/>.
     /// </summary>
-    public void Update(Vector2 stick, bool held, float seconds, IReadOnlyList<Vector2>? targets = null)
+    public void Update(Vector2 stick, bool held, float seconds, IReadOnlyList<Vector2>? targets = null, Predicate<Vector2>? onTarget = null)
     {
         var before = Position;
         var wasDown = IsDown;
@@ -71,7 +72,7 @@ public sealed class VirtualPointer : IPointerInput
         else
         {
             pushedSeconds = 0f;
-            if (!held && targets is not null && Nearest(targets) is { } target)
+            if (!held && targets is not null && Nearest(targets) is { } target && onTarget?.Invoke(Position) != true)
             {
                 var pulled = Vector2.Lerp(Position, target, 1f - MathF.Exp(-MagnetRate * seconds));
                 Position = Vector2.Distance(pulled, target) < 0.5f ? target : pulled;

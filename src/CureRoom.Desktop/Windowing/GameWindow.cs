@@ -21,6 +21,7 @@ public sealed class GameWindow : IDisposable
     private readonly Queue<GameKey> keys = new();
     private int tabSteps;
     private bool spaceTapped;
+    private Vector2 arrowsTapped;
     private bool open;
     private GlfwButtonLatch? clicks;
 
@@ -165,6 +166,8 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public GameKey? HandleKeys(bool spaceSteers = false)
     {
+        // A Tab or an arrow earlier in the same frame has taken the pointer over already.
+        var steering = spaceSteers;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.F11)
@@ -174,8 +177,15 @@ public sealed class GameWindow : IDisposable
             else if (key == KeyboardKey.Tab)
             {
                 tabSteps += Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? -1 : 1;
+                steering = true;
             }
-            else if (key == KeyboardKey.Space && spaceSteers)
+            else if (Arrow(key) is { } arrow)
+            {
+                // Held for at least one frame in SampleKeys, as Space: a quick tap nudges the pointer.
+                arrowsTapped += arrow;
+                steering = true;
+            }
+            else if (key == KeyboardKey.Space && steering)
             {
                 // Held for at least one frame in SampleKeys, even when it came and went between two.
                 spaceTapped = true;
@@ -199,14 +209,25 @@ public sealed class GameWindow : IDisposable
     /// <summary>The arrow keys and Space held now, and the Tab presses since the last sample (queued by <see cref="HandleKeys"/>).</summary>
     public KeySample SampleKeys()
     {
-        var arrows = new Vector2(
+        var held = new Vector2(
             (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f),
             (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f));
+        var arrows = held == Vector2.Zero ? Vector2.Clamp(arrowsTapped, -Vector2.One, Vector2.One) : held;
         var sample = new KeySample(arrows, Raylib.IsKeyDown(KeyboardKey.Space) || spaceTapped, tabSteps);
         tabSteps = 0;
         spaceTapped = false;
+        arrowsTapped = Vector2.Zero;
         return sample;
     }
+
+    private static Vector2? Arrow(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Right => new Vector2(1f, 0f),
+        KeyboardKey.Left => new Vector2(-1f, 0f),
+        KeyboardKey.Down => new Vector2(0f, 1f),
+        KeyboardKey.Up => new Vector2(0f, -1f),
+        _ => null,
+    };
 
     /// <summary>The mouse and touch as the window reports them this frame, with the presses since the last sample.</summary>
     public PointerSample SamplePointer()

@@ -116,6 +116,30 @@ public class DesktopPointerTests
         Assert.False(pointer.IsDown);
     }
 
+    [Fact]
+    public void Tab_and_space_in_one_frame_press_the_button_tab_went_to()
+    {
+        var button = new Vector2(900f, 300f);
+        Update(MouseAt);
+
+        pointer.Update(new PointerSample(false, MouseAt, 0, Vector2.Zero, true), new KeySample(Vector2.Zero, true, 1), Window, Frame, new OneButton(button));
+
+        Assert.True(pointer.Steering);
+        Assert.True(pointer.IsDown);
+        Assert.Equal(button, pointer.Position);
+    }
+
     private GameKey? Update(Vector2 mouse, bool mouseDown = false, KeySample keys = default, bool focused = true) =>
         pointer.Update(new PointerSample(mouseDown, mouse, 0, Vector2.Zero, focused), keys, Window, Frame, targets: null);
+
+    private sealed class OneButton(Vector2 centre) : IPointerTargets
+    {
+        public void Collect(List<Vector2> buttons, List<Vector2> magnets)
+        {
+            buttons.Add(centre);
+            magnets.Add(centre);
+        }
+
+        public bool IsOver(Vector2 point) => Vector2.Distance(point, centre) < 40f;
+    }
 }
