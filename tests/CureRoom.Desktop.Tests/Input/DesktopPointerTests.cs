@@ -129,6 +129,23 @@ public class DesktopPointerTests
         Assert.Equal(button, pointer.Position);
     }
 
+    [Fact]
+    public void The_dpad_jumps_the_pointer_to_the_button_that_way_once_per_press()
+    {
+        var button = new Vector2(900f, 400f);
+        var targets = new OneButton(button);
+        Update(MouseAt);
+        pad.State = new GamepadState(Vector2.Zero, GamepadButtons.DpadRight);
+
+        pointer.Update(new PointerSample(false, MouseAt, 0, Vector2.Zero, true), default, Window, Frame, targets);
+        Assert.Equal(button, pointer.Position);
+        Assert.True(pointer.Changed);
+
+        pad.State = new GamepadState(Vector2.Zero, GamepadButtons.DpadLeft);
+        pointer.Update(new PointerSample(false, MouseAt, 0, Vector2.Zero, true), default, Window, Frame, targets);
+        Assert.Equal(button, pointer.Position);
+    }
+
     private GameKey? Update(Vector2 mouse, bool mouseDown = false, KeySample keys = default, bool focused = true) =>
         pointer.Update(new PointerSample(mouseDown, mouse, 0, Vector2.Zero, focused), keys, Window, Frame, targets: null);
 
