@@ -287,6 +287,11 @@ public sealed class DesktopCommandLine
         {
             read.Add("--input gamepad needs --autoplay: a person's gamepad is always read; the option is the built-in player's.");
         }
+        // The record keeps the player but not its hands: a replay would play it with the pointer placed.
+        if (game.AutoplayStick && options.RecordPath is not null)
+        {
+            read.Add("--input gamepad cannot be combined with --record: a replay would not play it through the stick.");
+        }
         if (game.UntilStep is not null && !game.Autoplay)
         {
             read.Add("--until-step needs --autoplay: the built-in player is the one who stops there.");

@@ -98,6 +98,7 @@ public class DesktopCommandLineTests
     [InlineData("--autoplay", "--record", "a.cureplay", "--step-shots", "shots")]
     [InlineData("--input", "gamepad")]
     [InlineData("--replay", "a.cureplay", "--input", "gamepad")]
+    [InlineData("--autoplay", "--input", "gamepad", "--record", "a.cureplay")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
