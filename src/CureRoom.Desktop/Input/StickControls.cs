@@ -16,14 +16,14 @@ public sealed class StickControls
 
     private readonly List<Vector2> buttons = [];
     private readonly List<Vector2> magnets = [];
+    private readonly Predicate<Vector2> onTarget;
     private GamepadButtons previous;
     private IPointerTargets? aimed;
-    private readonly Predicate<Vector2> onTarget;
 
     /// <summary>Controls with their pointer in the middle of the screen.</summary>
     public StickControls() => onTarget = point => aimed?.IsOver(point) == true;
 
-    /// <summary>The pointer moved.</summary>
+    /// <summary>The pointer these controls steer.</summary>
     public VirtualPointer Pointer { get; } = new();
 
     /// <summary>

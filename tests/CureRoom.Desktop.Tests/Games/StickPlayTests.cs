@@ -45,7 +45,7 @@ public sealed class StickPlayTests : IDisposable
         Assert.True(fastest <= VirtualPointer.TopSpeed * HeadlessRunner.StepSeconds + 0.01f, $"{fastest} px in one frame");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_program_plays_a_level_in_its_window_with_the_stick_and_a_alone()
     {
         var (code, output, error) = DesktopProcess.Run(
