@@ -100,6 +100,12 @@ public sealed class DesktopCommandLine
         HelpName = "auto|on|off",
     };
 
+    private readonly Option<string?> Input = new("--input")
+    {
+        Description = "With --autoplay: the player uses the mouse (default) or a fake gamepad's stick and A.",
+        HelpName = "mouse|gamepad",
+    };
+
     private readonly Option<bool> Debug = new("--debug")
     {
         Description = "Show the frame rate and frame time.",
@@ -141,6 +147,7 @@ public sealed class DesktopCommandLine
             [StartLevel] = ACount,
             [UntilStep] = ACount,
             [StepShots] = AFolder,
+            [Input] = "mouse or gamepad",
         };
         Root = new RootCommand("CureRoom: treat a cartoon patient.")
         {
@@ -150,6 +157,7 @@ public sealed class DesktopCommandLine
         Root.Options.Add(StartLevel);
         Root.Options.Add(UntilStep);
         Root.Options.Add(StepShots);
+        Root.Options.Add(Input);
         foreach (var option in Root.Options)
         {
             optionNames.Add(option.Name);
@@ -246,7 +254,8 @@ public sealed class DesktopCommandLine
             Seed: read.Number(Seed, int.MinValue),
             StartLevel: read.Number(StartLevel, 1),
             UntilStep: read.Number(UntilStep, 1),
-            ShotEveryStep: read.Given(StepShots));
+            ShotEveryStep: read.Given(StepShots),
+            AutoplayStick: read.Choice(Input, ("mouse", false), ("gamepad", true)) ?? false);
         return new DesktopOptions(
             DataDirectory: read.FullPath(DataDir, file: false) ?? DataFolders.Default,
             Game: game,
@@ -274,6 +283,15 @@ public sealed class DesktopCommandLine
         if (options.Headless && game.Levels is not null && !game.Autoplay)
         {
             read.Add("--levels with --headless needs --autoplay: without a window nobody else can play.");
+        }
+        if (game.AutoplayStick && !game.Autoplay)
+        {
+            read.Add("--input gamepad needs --autoplay: a person's gamepad is always read; the option is the built-in player's.");
+        }
+        // The record keeps the player but not its hands: a replay would play it with the pointer placed.
+        if (game.AutoplayStick && options.RecordPath is not null)
+        {
+            read.Add("--input gamepad cannot be combined with --record: a replay would not play it through the stick.");
         }
         if (game.UntilStep is not null && !game.Autoplay)
         {
@@ -333,6 +351,7 @@ public sealed class DesktopCommandLine
             (options.CheckContent, "--check-content"),
             (game.StartLevel is not null, "--level"),
             (game.UntilStep is not null, "--until-step"),
+            (game.AutoplayStick, "--input"),
         })
         {
             if (given)

@@ -119,10 +119,35 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
         }
     }
 
+    private GameTargets? targets;
+
+    /// <summary>The controls the built-in player's fake gamepad drives, with <c>--input gamepad</c>; null otherwise.</summary>
+    public StickControls? StickControls { get; private set; }
+
+    /// <inheritdoc />
+    public IPointerTargets? PointerTargets => targets;
+
+    /// <inheritdoc />
+    public VirtualPointer? SteeredPointer => StickControls?.Pointer;
+
+    // The player's pointer becomes a wish: a fake stick and A carry it out, and the world reads what they made of it.
+    private void PlayThroughStick(World world, AutoPlayer autoPlayer)
+    {
+        var node = Node.Create(nameof(StickPlayer), world: world);
+        node.SurvivesSceneLoad = true;
+        var stick = node.AddComponent<StickPlayer>();
+        stick.Wanted = autoPlayer.Pointer;
+        stick.Targets = targets;
+        StickControls = stick.Controls;
+        autoPlayer.PointerCaughtUp = () => stick.CaughtUp;
+        world.Pointer.Source = stick.Controls.Pointer;
+    }
+
     /// <inheritdoc />
     public void Build(World world)
     {
         game = CureRoomGame.Load(world, options.ContentRoot);
+        targets = new GameTargets(world);
         game.Room.KeepsLevelsRead = options.KeepLevelsRead;
         if (options.StartLevel is { } level)
         {
@@ -131,6 +156,10 @@ internal sealed class DesktopCureRoomGame(GameOptions options) : IDesktopGame
         if (options.Autoplay)
         {
             player = AutoPlayer.Attach(game);
+            if (options.AutoplayStick)
+            {
+                PlayThroughStick(world, player);
+            }
             if (options.UntilStep is { } step)
             {
                 // A run for a look at one step goes straight to it.

@@ -43,6 +43,12 @@ public interface IDesktopGame
     /// </summary>
     object? LevelOnStage => null;
 
+    /// <summary>What a stick-steered pointer aims at (buttons for the focus keys, buttons and tools for its pull); null for nothing.</summary>
+    IPointerTargets? PointerTargets => null;
+
+    /// <summary>The built-in player's stick-steered pointer (<c>--input gamepad</c>), whose hand cursor is drawn; null otherwise.</summary>
+    VirtualPointer? SteeredPointer => null;
+
     /// <summary>Answers a key the player pressed; by default keys do nothing.</summary>
     void Press(GameKey key)
     {

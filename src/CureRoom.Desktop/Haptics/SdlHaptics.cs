@@ -143,7 +143,7 @@ public sealed class SdlHaptics : IHapticDevice, IDisposable
     }
 
     // The window's input (GLFW) finds gamepads on its own; raylib knows four.
-    private static bool WindowSeesGamepad()
+    internal static bool WindowSeesGamepad()
     {
         for (var i = 0; i < 4; i++)
         {

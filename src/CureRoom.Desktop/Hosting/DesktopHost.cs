@@ -47,7 +47,7 @@ public static class DesktopHost
         var fontTask = Task.Run(() => PrepareFont(options.FontPath));
         using var haptics = new SdlHaptics();
         var log = new Logger();
-        var pointer = new WindowPointer();
+        using var pointer = new DesktopPointer(new WindowPointer(), new SdlGamepadDevice());
         var sounds = factory.Sounds(options.Game);
         var sound = new RaylibAudio(log, sounds.Make, sounds.Loops);
         var sessionTask = Task.Run(() =>
@@ -126,7 +126,7 @@ public static class DesktopHost
         while (!window.CloseRequested && !stop.IsRequested && !session.LimitReached)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            var key = window.HandleKeys();
+            var key = window.HandleKeys(pointer.Steering);
             if (key is { } pressed && !pause.IsPaused)
             {
                 session.Press(pressed);
@@ -137,7 +137,15 @@ public static class DesktopHost
                 gate.Invalidate();
             }
             var mapping = window.Mapping;
-            pointer.Update(window.SamplePointer(), mapping);
+            // The mouse as before; a gamepad's stick or the arrow keys may take over (and hand back).
+            var pointerSeconds = (float)Math.Min(Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds, MaxFrameSeconds);
+            var padKey = pointer.Update(window.SamplePointer(), window.SampleKeys(), mapping, pointerSeconds, session.Game.PointerTargets);
+            if (key is null && padKey is { } asked && !pause.IsPaused)
+            {
+                key = asked;
+                session.Press(asked);
+            }
+            ShowCursor(renderer, pointer, session.Game.SteeredPointer);
             // A replay plays its own pauses; a paused game of one's own waits, drawing nothing new.
             if (pause.IsPaused && session.Replay is null)
             {
@@ -164,7 +172,7 @@ public static class DesktopHost
             sound.Update();
 
             var wanted = options.StepShotsDirectory is not null && session.Game.ShotWanted is not null;
-            var input = key is not null || world.Pointer.Held || world.Pointer.Released;
+            var input = key is not null || world.Pointer.Held || world.Pointer.Released || pointer.Changed || session.Game.SteeredPointer?.Changed == true;
             var reason = window.IsMinimized ? RedrawReason.None
                 : gate.Check(world, mapping, input) ? gate.LastReason
                 : wanted ? RedrawReason.Picture
@@ -245,6 +253,25 @@ public static class DesktopHost
         else
         {
             log.Info("Back: the game goes on.");
+        }
+    }
+
+    // The hand cursor shows while a stick or the arrow keys steer (or the built-in player's stick does); the
+    // system's cursor is hidden meanwhile and comes back with the mouse.
+    private static void ShowCursor(SceneRenderer renderer, DesktopPointer pointer, VirtualPointer? player)
+    {
+        var steered = pointer.Steering ? pointer.Controls.Pointer : player;
+        renderer.Cursor = steered is null ? null : (steered.Position, steered.IsDown);
+        if (pointer.Steering != Raylib.IsCursorHidden())
+        {
+            if (pointer.Steering)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
         }
     }
 

@@ -33,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The key light and ambient of the scene.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Default;
 
+    /// <summary>Where the hand cursor of a stick-steered pointer is drawn, over the UI, and whether it presses; null draws none.</summary>
+    public (Vector2 At, bool Pressed)? Cursor { get; set; }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn => meshes.DrawnLastFrame;
 
@@ -58,6 +61,10 @@ public sealed class SceneRenderer : IDisposable
             DrawScene(world, camera, mapping);
         }
         ui.Draw(world, mapping);
+        if (Cursor is { } cursor)
+        {
+            ui.DrawCursor(cursor.At, cursor.Pressed, mapping);
+        }
     }
 
     /// <inheritdoc />

@@ -24,6 +24,7 @@ internal sealed class UiPass : IDisposable
     private const float LineSpacing = 1.18f;
 
     private readonly UiShapeShader shapes;
+    private readonly PointerCursor cursor;
     private readonly UiFont font;
 
     /// <summary>A pass drawing texts in <paramref name="font"/> and, besides the runtime's shapes, <paramref name="gameShapes"/>.</summary>
@@ -31,6 +32,7 @@ internal sealed class UiPass : IDisposable
     {
         this.font = font;
         shapes = new UiShapeShader(gameShapes);
+        cursor = new PointerCursor(gameShapes);
     }
 
     /// <summary>Draws every live widget of <paramref name="world"/>.</summary>
@@ -76,6 +78,20 @@ internal sealed class UiPass : IDisposable
                     break;
             }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws the steered pointer's hand cursor at <paramref name="at"/>, over everything else.</summary>
+    public void DrawCursor(Vector2 at, bool pressed, in LetterboxMapping mapping)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(mapping.ViewportX, mapping.ViewportY, mapping.ViewportWidth, mapping.ViewportHeight);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(mapping.ViewportX, mapping.ViewportY, 0f);
+        Rlgl.Scalef(mapping.ScaleX, mapping.ScaleY, 1f);
+        cursor.Draw(shapes, at, pressed, new Vector2(mapping.ScaleX, mapping.ScaleY));
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();

@@ -20,6 +20,9 @@ public sealed class GameWindow : IDisposable
     public const int MinHeight = 320;
 
     private readonly Queue<GameKey> keys = new();
+    private int tabSteps;
+    private bool spaceTapped;
+    private Vector2 arrowsTapped;
     private bool open;
     private GlfwButtonLatch? clicks;
 
@@ -159,15 +162,34 @@ public sealed class GameWindow : IDisposable
     /// F11 toggles full screen (borderless, at the monitor's own resolution) here; returns what a key pressed
     /// since the last frame asks of the game: Enter or Space its main button, Escape the settings. Keys come from
     /// raylib's queue of presses, which keeps a tap whose press and release fell between two frames; a second
-    /// game key of the same frame waits for the next.
+    /// game key of the same frame waits for the next. Tab presses are kept for <see cref="SampleKeys"/>; while the
+    /// keys or a gamepad steer the pointer (<paramref name="spaceSteers"/>), Space is that pointer's button instead.
     /// </summary>
-    public GameKey? HandleKeys()
+    public GameKey? HandleKeys(bool spaceSteers = false)
     {
+        // A Tab or an arrow earlier in the same frame has taken the pointer over already.
+        var steering = spaceSteers;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.F11)
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+            else if (key == KeyboardKey.Tab)
+            {
+                tabSteps += Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? -1 : 1;
+                steering = true;
+            }
+            else if (Arrow(key) is { } arrow)
+            {
+                // Held for at least one frame in SampleKeys, as Space: a quick tap nudges the pointer.
+                arrowsTapped += arrow;
+                steering = true;
+            }
+            else if (key == KeyboardKey.Space && steering)
+            {
+                // Held for at least one frame in SampleKeys, even when it came and went between two.
+                spaceTapped = true;
             }
             else if (KeyFor(key) is { } wanted)
             {
@@ -182,6 +204,29 @@ public sealed class GameWindow : IDisposable
     {
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => GameKey.MainButton,
         KeyboardKey.Escape => GameKey.Settings,
+        _ => null,
+    };
+
+    /// <summary>The arrow keys and Space held now, and the Tab presses since the last sample (queued by <see cref="HandleKeys"/>).</summary>
+    public KeySample SampleKeys()
+    {
+        var held = new Vector2(
+            (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f),
+            (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f));
+        var arrows = held == Vector2.Zero ? Vector2.Clamp(arrowsTapped, -Vector2.One, Vector2.One) : held;
+        var sample = new KeySample(arrows, Raylib.IsKeyDown(KeyboardKey.Space) || spaceTapped, tabSteps);
+        tabSteps = 0;
+        spaceTapped = false;
+        arrowsTapped = Vector2.Zero;
+        return sample;
+    }
+
+    private static Vector2? Arrow(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Right => new Vector2(1f, 0f),
+        KeyboardKey.Left => new Vector2(-1f, 0f),
+        KeyboardKey.Down => new Vector2(0f, 1f),
+        KeyboardKey.Up => new Vector2(0f, -1f),
         _ => null,
     };
 

@@ -97,6 +97,13 @@ public sealed class AutoPlayer : Component
     /// </summary>
     public string? Stuck { get; private set; }
 
+    /// <summary>
+    /// Whether the world's pointer has done all the player asked of <see cref="Pointer"/>; null when it reads that
+    /// pointer directly. A player whose hands are slower (a stick steered towards each point) waits for it before
+    /// it looks at the game again, so every move sees the world as if the pointer had been placed.
+    /// </summary>
+    public Func<bool>? PointerCaughtUp { get; set; }
+
     /// <summary>Times the settings window was opened, played and closed again.</summary>
     public int SettingsVisits { get; private set; }
 
@@ -152,6 +159,10 @@ public sealed class AutoPlayer : Component
     {
         while (true)
         {
+            if (PointerCaughtUp is not null)
+            {
+                yield return CatchUp();
+            }
             var window = ShownWindow();
             if (window is CureRoomWindow && RunningTrigger() is { } trigger)
             {
@@ -187,6 +198,11 @@ public sealed class AutoPlayer : Component
         while (ShownWindow() is CureRoomWindow)
         {
             if (World!.MainCamera is not { } camera)
+            {
+                yield return null;
+                continue;
+            }
+            if (PointerCaughtUp is { } caughtUp && !caughtUp())
             {
                 yield return null;
                 continue;
@@ -264,9 +280,19 @@ public sealed class AutoPlayer : Component
         var centre = button.Node.GetComponent<UiRect>()!.ScreenRect.Center;
         Pointer.Press(centre);
         yield return null;
+        yield return CatchUp();
         Pointer.Release();
         yield return null;
+        yield return CatchUp();
         Taps++;
+    }
+
+    private IEnumerator CatchUp()
+    {
+        while (PointerCaughtUp is { } caughtUp && !caughtUp())
+        {
+            yield return null;
+        }
     }
 
     private IEnumerator AwaitReplaced(Window window)

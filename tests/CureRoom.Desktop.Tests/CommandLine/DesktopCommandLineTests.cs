@@ -26,6 +26,13 @@ public class DesktopCommandLineTests
         Assert.Equal(MultisampleMode.On, options.Multisample);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, false)]
+    [InlineData(new[] { "--autoplay", "--input", "mouse" }, false)]
+    [InlineData(new[] { "--autoplay", "--input", "GamePad" }, true)]
+    public void The_built_in_player_takes_the_stick_when_asked(string[] args, bool stick) =>
+        Assert.Equal(stick, DesktopCommandLine.TryParse(args, out _)!.Game.AutoplayStick);
+
     [Fact]
     public void Record_and_replay_options_reach_the_run_as_full_paths()
     {
@@ -90,6 +97,9 @@ public class DesktopCommandLineTests
     [InlineData("--autoplay", "--headless", "--step-shots", "shots")]
     [InlineData("--autoplay", "--until-step", "2", "--step-shots", "shots")]
     [InlineData("--autoplay", "--record", "a.cureplay", "--step-shots", "shots")]
+    [InlineData("--input", "gamepad")]
+    [InlineData("--replay", "a.cureplay", "--input", "gamepad")]
+    [InlineData("--autoplay", "--input", "gamepad", "--record", "a.cureplay")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(DesktopCommandLine.TryParse(args, out var errors));
@@ -127,6 +137,7 @@ public class DesktopCommandLineTests
         { ["--level", "-1"], "--level takes a whole number from 1 to 2147483647, not '-1'." },
         { ["--autoplay", "--until-step", "abc"], "--until-step takes a whole number from 1 to 2147483647, not 'abc'." },
         { ["--msaa", "8x"], "--msaa takes auto, on or off, not '8x'." },
+        { ["--autoplay", "--input", "stick"], "--input takes mouse or gamepad, not 'stick'." },
         { ["--replay", "a.cureplay", "--replay-speed", "x"], "--replay-speed takes recorded or fast, not 'x'." },
         { ["--levels", ""], "--levels takes a whole number from 1 to 2147483647, not an empty value." },
         { ["--data-dir", ""], "--data-dir takes the path of a folder, not an empty value." },
@@ -179,7 +190,7 @@ public class DesktopCommandLineTests
         new DesktopCommandLine(_ => 0).Invoke(["--help"], output, new StringWriter());
         var lines = output.ToString().Split('\n');
 
-        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step", "--step-shots", "--record", "--replay", "--replay-speed" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--check-content", "--font", "--msaa", "--debug", "--level", "--until-step", "--step-shots", "--record", "--replay", "--replay-speed", "--input" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");

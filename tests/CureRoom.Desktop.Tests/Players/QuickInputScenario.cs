@@ -43,6 +43,21 @@ internal static class QuickInputScenario
             $"The third quick {(keys ? "Return" : "click, on START,")} did not start the cure.");
     }
 
+    /// <summary>
+    /// The keys alone in the idle room: Tab puts the pointer on the button nearest the mouse, the gear, and Space,
+    /// the pointer's button now, presses it: the settings open (Space as the main button would start the cure).
+    /// </summary>
+    public static void PlayWithTheKeyboardPointer(PlayedProgram game)
+    {
+        game.Focus();
+        Assert.True(game.WaitSteady(() => Idle(game), Steady, TimeSpan.FromMinutes(1)), $"The idle room with START never showed.\n{game.Output}");
+
+        game.MoveMouse(Gear + new Vector2(-60f, 120f));
+        game.Key("Tab");
+        game.Key("space");
+        Assert.True(game.WaitSteady(() => SettingsOpen(game), Steady, Shows), "Tab and Space did not press the gear that Tab went to.");
+    }
+
     private static bool Idle(PlayedProgram game) => Near(game.At(StartFace), StartColour, 12) && !SettingsOpen(game);
 
     private static bool SettingsOpen(PlayedProgram game) => Near(game.At(Panel), White, 4);

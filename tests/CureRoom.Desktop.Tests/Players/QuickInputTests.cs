@@ -24,4 +24,15 @@ public sealed class QuickInputTests : IDisposable
 
         QuickInputScenario.Play(game, keys);
     }
+
+    [PlayerTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Tab_and_space_press_the_button_tab_went_to(int start)
+    {
+        _ = start; // only tells the starts apart
+        using var game = PlayedProgram.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "CureRoom.Desktop.dll"), .. QuickInputScenario.Arguments(dataDir)]);
+
+        QuickInputScenario.PlayWithTheKeyboardPointer(game);
+    }
 }

@@ -80,6 +80,13 @@ internal sealed class PlayedProgram : IDisposable
         return ScreenProbe.At(x, y, display?.Connection ?? 0);
     }
 
+    /// <summary>Moves the mouse to a logical point.</summary>
+    public void MoveMouse(Vector2 logical)
+    {
+        var (x, y) = OnScreen(logical);
+        Xdotool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Moves the pointer to a logical point, waits a moment, then clicks: press and release at once.</summary>
     public void Click(Vector2 logical)
     {
