@@ -1,6 +1,5 @@
 using System.Numerics;
 using CureRoom.Desktop.Rendering;
-using CureRoom.Engine.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 using Mesh = Raylib_cs.Mesh;

@@ -1,5 +1,4 @@
 using CureRoom.Desktop.Games;
-using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Shared;
 using CureRoom.Engine;
 using CureRoom.Engine.Logging;

@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using CureRoom.Autoplay;
+using CureRoom.Cure;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
-using CureRoom.Engine.Services;
-using CureRoom.Engine.Services.Local;
-using CureRoom.Cure;
 using CureRoom.Engine.Scene;
+using CureRoom.Engine.Services.Local;
 using CureRoom.Game;
 using CureRoom.Ui;
 

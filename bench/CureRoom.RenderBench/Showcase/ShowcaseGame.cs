@@ -7,7 +7,6 @@ using CureRoom.Engine.Particles;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
-using CureRoom.Engine.Ui;
 
 namespace CureRoom.RenderBench.Showcase;
 

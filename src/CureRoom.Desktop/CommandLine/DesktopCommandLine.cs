@@ -1,11 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
-using System.CommandLine.Parsing;
 using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Recording;
 using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Windowing;
-using CureRoom.Desktop.Recording;
 using CureRoom.Engine.Services.Local;
 
 namespace CureRoom.Desktop.CommandLine;

@@ -13,8 +13,9 @@ public static class DesktopLauncher
         Run(options, factory, output, error, logged: false);
 
     /// <summary>
-    /// <see cref="Run"/> with the run's log file: once the data folder is this game's, the header is written,
-    /// then everything the console shows goes to the file too, each line with its time.
+    /// <see cref="Run(DesktopOptions, IGameFactory, TextWriter, TextWriter)"/> with the run's log file: once the
+    /// data folder is this game's, the header is written, then everything the console shows goes to the file too,
+    /// each line with its time.
     /// </summary>
     public static int RunLogged(DesktopOptions options, IGameFactory factory) =>
         Run(options, factory, Console.Out, Console.Error, logged: true);

@@ -1,6 +1,6 @@
 using CureRoom.Desktop.Games;
-using CureRoom.Desktop.Windowing;
 using CureRoom.Desktop.Recording;
+using CureRoom.Desktop.Windowing;
 
 namespace CureRoom.Desktop.Hosting;
 

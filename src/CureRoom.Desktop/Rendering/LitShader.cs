@@ -1,5 +1,4 @@
 using System.Numerics;
-using CureRoom.Engine.Rendering;
 using Raylib_cs;
 
 namespace CureRoom.Desktop.Rendering;

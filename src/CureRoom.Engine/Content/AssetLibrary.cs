@@ -1,5 +1,4 @@
 using System.Text.Json;
-using CureRoom.Engine.Scene;
 
 namespace CureRoom.Engine.Content;
 

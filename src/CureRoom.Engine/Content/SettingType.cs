@@ -65,7 +65,7 @@ internal sealed class SettingType
 
     public SettingField? Find(string name) => byName.GetValueOrDefault(name);
 
-    /// <summary>A readable name for messages ("List<Vector3>").</summary>
+    /// <summary>A readable name for messages ("List&lt;Vector3&gt;").</summary>
     public string DisplayName => Describe(Type);
 
     public object? CreateInstance() => Type.IsValueType ? Activator.CreateInstance(Type) : Activator.CreateInstance(Type, nonPublic: true);

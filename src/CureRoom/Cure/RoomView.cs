@@ -1,6 +1,4 @@
 using System.Globalization;
-using CureRoom.Engine;
-using CureRoom.Engine.Audio;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Scene;
 using CureRoom.Hints;

@@ -1,6 +1,5 @@
 using System.Collections;
 using CureRoom.Core;
-using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Tools;
 

@@ -1,5 +1,4 @@
 using CureRoom.Core;
-using CureRoom.Engine;
 using CureRoom.Engine.Services;
 
 namespace CureRoom.Services;

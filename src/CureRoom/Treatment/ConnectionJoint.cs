@@ -1,6 +1,5 @@
 using System.Numerics;
 using CureRoom.Core;
-using CureRoom.Engine.Audio;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Sound;

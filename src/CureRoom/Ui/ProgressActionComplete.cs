@@ -1,4 +1,3 @@
-using System.Numerics;
 using CureRoom.Core;
 using CureRoom.Cure;
 using CureRoom.Engine.Scene;

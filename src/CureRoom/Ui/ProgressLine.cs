@@ -1,6 +1,5 @@
 using System.Numerics;
 using CureRoom.Engine.Scene;
-using CureRoom.Engine.Tweens;
 using CureRoom.Engine.Ui;
 
 namespace CureRoom.Ui;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using CureRoom.Core;
 using CureRoom.Cure;
-using CureRoom.Engine.Audio;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;

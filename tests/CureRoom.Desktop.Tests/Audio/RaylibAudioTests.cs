@@ -1,6 +1,5 @@
 using CureRoom.Desktop.Audio;
 using CureRoom.Desktop.Tests.Support;
-using CureRoom.Engine.Audio;
 using CureRoom.Engine.Logging;
 using CureRoom.Sound;
 

@@ -1,8 +1,8 @@
 using CureRoom.Desktop.CommandLine;
 using CureRoom.Desktop.Hosting;
+using CureRoom.Desktop.Recording;
 using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Windowing;
-using CureRoom.Desktop.Recording;
 
 namespace CureRoom.Desktop.Tests.CommandLine;
 

@@ -4,7 +4,6 @@ using CureRoom.Desktop.Games;
 using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Screen;
-using CureRoom.Desktop.Windowing;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Services.Local;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Screen;
-using CureRoom.Desktop.Windowing;
 
 namespace CureRoom.Desktop.Tests.Input;
 

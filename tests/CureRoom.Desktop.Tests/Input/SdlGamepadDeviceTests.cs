@@ -1,4 +1,3 @@
-using System.Numerics;
 using CureRoom.Desktop.Input;
 using CureRoom.Desktop.Tests.Support;
 using SDL;

@@ -1,4 +1,3 @@
-using CureRoom.Desktop.Hosting;
 using CureRoom.Desktop.Rendering;
 using CureRoom.Desktop.Shared;
 using CureRoom.Desktop.Tests.Support;

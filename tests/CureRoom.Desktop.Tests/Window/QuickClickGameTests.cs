@@ -1,4 +1,3 @@
-using System.Numerics;
 using CureRoom.Autoplay;
 using CureRoom.Cure;
 using CureRoom.Desktop.Games;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CureRoom.Desktop.Screen;
 using CureRoom.Desktop.Tests.Support;
-using CureRoom.Engine;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;

@@ -2,7 +2,6 @@ using System.Numerics;
 using CureRoom.Autoplay;
 using CureRoom.Cure;
 using CureRoom.Tests.Treatment;
-using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Autoplay;
 

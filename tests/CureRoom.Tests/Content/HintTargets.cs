@@ -7,11 +7,7 @@ using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Game;
 using CureRoom.Hints;
-using CureRoom.Profiles;
-using CureRoom.Tests.Game;
-using CureRoom.Tests.Support;
 using CureRoom.Treatment;
-using CureRoom.Ui;
 
 namespace CureRoom.Tests.Content;
 

@@ -1,20 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using CureRoom.Autoplay;
-using CureRoom.Core;
 using CureRoom.Cure;
-using CureRoom.Engine.Content;
 using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
-using CureRoom.Engine.Services;
 using CureRoom.Engine.Ui;
 using CureRoom.Game;
 using CureRoom.Hints;
-using CureRoom.Profiles;
-using CureRoom.Tests.Game;
-using CureRoom.Tests.Support;
 using CureRoom.Treatment;
-using CureRoom.Ui;
 
 namespace CureRoom.Tests.Content;
 

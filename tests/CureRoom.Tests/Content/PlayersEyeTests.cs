@@ -2,8 +2,8 @@ using System.Numerics;
 using CureRoom.Cure;
 using CureRoom.Engine.Mathematics;
 using CureRoom.Engine.Rendering;
-using CureRoom.Treatment;
 using CureRoom.Tests.Game;
+using CureRoom.Treatment;
 
 namespace CureRoom.Tests.Content;
 

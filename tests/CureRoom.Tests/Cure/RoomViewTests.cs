@@ -1,4 +1,3 @@
-using CureRoom.Cure;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Scene;
 using CureRoom.Services;

@@ -4,7 +4,6 @@ using CureRoom.Core;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Preferences;
-using CureRoom.Engine.Services;
 using CureRoom.Engine.Services.Local;
 using CureRoom.Game;
 using CureRoom.Profiles;

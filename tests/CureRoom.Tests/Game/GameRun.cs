@@ -1,7 +1,6 @@
 using System.Numerics;
 using CureRoom.Cure;
 using CureRoom.Engine.Content;
-using CureRoom.Engine.Scene;
 using CureRoom.Engine.Services;
 using CureRoom.Engine.Ui;
 using CureRoom.Game;

@@ -1,4 +1,3 @@
-using CureRoom.Engine.Content;
 using CureRoom.Engine.Ui;
 using CureRoom.Game;
 using CureRoom.Tests.Support;

@@ -1,4 +1,3 @@
-using CureRoom.Cure;
 using CureRoom.Game;
 using CureRoom.Ui;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CureRoom.Core;
-using CureRoom.Engine.Scene;
 using CureRoom.Hints;
 using CureRoom.Tests.Cure;
 

@@ -3,7 +3,6 @@ using CureRoom.Autoplay;
 using CureRoom.Engine.Input;
 using CureRoom.Engine.Physics;
 using CureRoom.Engine.Rendering;
-using CureRoom.Engine.Scene;
 using CureRoom.Tests.Cure;
 using CureRoom.Tools;
 using CureRoom.Treatment;

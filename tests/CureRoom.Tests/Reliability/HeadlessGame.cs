@@ -2,7 +2,6 @@ using CureRoom.Core;
 using CureRoom.Engine;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Logging;
-using CureRoom.Engine.Services;
 using CureRoom.Engine.Services.Local;
 using CureRoom.Game;
 using CureRoom.Tests.Game;

@@ -1,6 +1,5 @@
 using CureRoom.Core;
 using CureRoom.Cure;
-using CureRoom.Engine.Audio;
 using CureRoom.Engine.Content;
 using CureRoom.Engine.Hosting;
 using CureRoom.Engine.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CureRoom.Engine.Audio;
 using CureRoom.Sound;
 using CureRoom.Tests.Treatment;
 using CureRoom.Treatment;

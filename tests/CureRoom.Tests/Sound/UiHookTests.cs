@@ -1,8 +1,6 @@
 using System.Numerics;
 using CureRoom.Cure;
-using CureRoom.Engine.Audio;
 using CureRoom.Engine.Hosting;
-using CureRoom.Engine.Rendering;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
 using CureRoom.Profiles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CureRoom.Engine.Physics;
-using CureRoom.Engine.Scene;
 using CureRoom.Tests.Cure;
 using CureRoom.Tools;
 using CureRoom.Treatment;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using CureRoom.Core;
-using CureRoom.Engine.Routines;
 using CureRoom.Engine.Scene;
 using CureRoom.Engine.Ui;
 using CureRoom.Ui;
