@@ -1,5 +1,4 @@
 using System.Numerics;
-using CureRoom.Desktop.Diagnostics;
 using CureRoom.Desktop.Haptics;
 using SDL;
 using static SDL.SDL3;
@@ -14,7 +13,6 @@ namespace CureRoom.Desktop.Input;
 /// </summary>
 public sealed unsafe class SdlGamepadDevice : IGamepadDevice
 {
-    private const string Library = "libSDL3.so";
     private const double RescanSeconds = 1.0;
     private const float AxisScale = 1f / 32767f;
 
@@ -61,14 +59,7 @@ public sealed unsafe class SdlGamepadDevice : IGamepadDevice
         {
             return;
         }
-        if (gamepad is not null)
-        {
-            SDL_CloseGamepad(gamepad);
-            gamepad = null;
-        }
-        NativeCallTrace.Enter(Library, "SDL_QuitSubSystem(GAMEPAD) for input");
-        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
-        NativeCallTrace.Done(Library, "SDL_QuitSubSystem(GAMEPAD) for input");
+        SdlGamepads.Stop("input", ref gamepad);
         started = false;
     }
 
@@ -78,16 +69,11 @@ public sealed unsafe class SdlGamepadDevice : IGamepadDevice
         {
             return false;
         }
-        SDL_UpdateGamepads();
-        if (gamepad is not null && !SDL_GamepadConnected(gamepad))
-        {
-            SDL_CloseGamepad(gamepad);
-            gamepad = null;
-        }
+        SdlGamepads.Pump(ref gamepad);
         if (gamepad is null && sinceScan >= RescanSeconds)
         {
             sinceScan = 0d;
-            OpenFirst();
+            gamepad = SdlGamepads.OpenFirst();
         }
         if (gamepad is null)
         {
@@ -121,43 +107,14 @@ public sealed unsafe class SdlGamepadDevice : IGamepadDevice
         {
             return false;
         }
-        // As for the rumble: SDL must not take Ctrl+C, and nobody reads its event queue.
-        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-        SDL_SetHint(SDL_HINT_JOYSTICK_ALLOW_BACKGROUND_EVENTS, "1");
-        NativeCallTrace.Enter(Library, "SDL_InitSubSystem(GAMEPAD) for input");
-        var initialized = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
-        NativeCallTrace.Done(Library, "SDL_InitSubSystem(GAMEPAD) for input");
-        if (!initialized)
+        if (!SdlGamepads.Start("input"))
         {
             unavailable = true;
             return false;
         }
         started = true;
-        SDL_SetGamepadEventsEnabled(false);
-        SDL_SetJoystickEventsEnabled(false);
         // The first look at the pads is now.
         sinceScan = RescanSeconds;
         return true;
-    }
-
-    private void OpenFirst()
-    {
-        int count;
-        var ids = SDL_GetGamepads(&count);
-        if (ids is null)
-        {
-            return;
-        }
-        try
-        {
-            for (var i = 0; i < count && gamepad is null; i++)
-            {
-                gamepad = SDL_OpenGamepad(ids[i]);
-            }
-        }
-        finally
-        {
-            SDL_free(ids);
-        }
     }
 }
