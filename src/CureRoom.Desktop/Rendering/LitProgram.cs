@@ -20,9 +20,7 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int sky;
     private readonly int ground;
     private readonly int unlit;
-    private readonly int viewport;
-    private readonly int lens;
-    private readonly int localFromView;
+    private readonly int pixelRay;
 
     // What the program's uniforms hold; NaN and -1 match nothing, so the first object sends everything.
     private Vector4 sentColor = new(float.NaN);
@@ -51,9 +49,7 @@ internal sealed unsafe class LitProgram : IDisposable
         sky = Location("skyColor");
         ground = Location("groundColor");
         unlit = Location("unlit");
-        viewport = Location("viewport");
-        lens = Location("lens");
-        localFromView = Location("localFromView");
+        pixelRay = Location("pixelRay");
     }
 
     /// <summary>True for the variant that reads vertex colours.</summary>
@@ -69,8 +65,8 @@ internal sealed unsafe class LitProgram : IDisposable
     public void Bind() => Rlgl.EnableShader(shader.Id);
 
     /// <summary>
-    /// Sets what holds for the whole pass (program bound): the light in view space, and the viewport (GL
-    /// pixels, from the bottom) and projection the fragment stage rebuilds view positions with.
+    /// Sets what holds for the whole pass (program bound): the light in view space, and how a window pixel
+    /// (GL pixels, from the bottom) maps to its view ray through the viewport and the projection.
     /// </summary>
     public void SetPass(in PassUniforms pass, long frame)
     {
@@ -79,8 +75,13 @@ internal sealed unsafe class LitProgram : IDisposable
         SetVector3(lightColor, pass.Lighting.LightColor);
         SetVector3(sky, pass.Lighting.SkyColor);
         SetVector3(ground, pass.Lighting.GroundColor);
-        SetVector4(viewport, pass.Viewport);
-        SetVector4(lens, new Vector4(pass.Lens.XScale, pass.Lens.YScale, pass.Lens.Near, pass.Lens.Far));
+        // ndc = (pixel - origin) / size * 2 - 1, and the ray at depth 1 is ndc over the lens' scales.
+        var origin = new Vector2(pass.Viewport.X, pass.Viewport.Y);
+        var size = new Vector2(pass.Viewport.Z, pass.Viewport.W);
+        var scales = new Vector2(pass.Lens.XScale, pass.Lens.YScale);
+        var perPixel = new Vector2(2f) / (size * scales);
+        var offset = -(origin * perPixel + Vector2.One / scales);
+        SetVector4(pixelRay, new Vector4(perPixel, offset.X, offset.Y));
         PreparedFrame = frame;
     }
 
@@ -94,7 +95,6 @@ internal sealed unsafe class LitProgram : IDisposable
         Rlgl.SetUniformMatrix(normalView, inverse);
         if (Patch)
         {
-            Rlgl.SetUniformMatrix(localFromView, Matrix4x4.Transpose(inverse));
             SetVector4(alphaRemap, remap);
         }
         // Meshes of one material follow each other often: what the program holds already is not sent again.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using CureRoom.Desktop.Windowing;
 using CureRoom.Engine.Rendering;
 using Raylib_cs;
 using Material = CureRoom.Engine.Rendering.Material;
@@ -10,10 +11,16 @@ namespace CureRoom.Desktop.Rendering;
 /// Draws the mesh renderers: opaque ones first, front to back (lower sorting order first); then the
 /// transparent ones and the colouring patches, blended, without depth writes, by render order and then far
 /// to near. Meshes wholly behind the camera, beyond its far plane or beside its view are skipped, and so are
-/// blended ones that would change no pixel. Nothing is allocated per frame.
+/// blended ones that would change no pixel. On a software renderer the pass is handed over in parts, so its
+/// threads draw the first meshes while the rest are still being sent. Nothing is allocated per frame.
 /// </summary>
-internal sealed class MeshPass : IDisposable
+internal sealed unsafe class MeshPass : IDisposable
 {
+    // A software renderer draws a frame only once it is handed over whole, and this thread's sending (vertices,
+    // triangle set-up, binning into tiles) costs about as much as the drawing: each part this big is flushed
+    // as soon as it is sent, so the two overlap. Set by measurement (see docs/performance.md).
+    private const int FlushTriangles = 20000;
+
     private static readonly Comparison<MeshDraw> OpaqueOrder = static (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Depth.CompareTo(b.Depth);
 
@@ -28,6 +35,9 @@ internal sealed class MeshPass : IDisposable
     private readonly List<MeshDraw> transparent = [];
     private readonly LitShader shader = new();
     private readonly MeshCache cache = new();
+    private readonly delegate* unmanaged<void> flush =
+        GlInfo.IsSoftware(GlInfo.RendererName()) ? (delegate* unmanaged<void>)GlInfo.Export("glFlush") : null;
+    private int unflushedTriangles;
 
     /// <summary>Meshes held on the GPU.</summary>
     public int UploadedMeshes => cache.Count;
@@ -47,6 +57,7 @@ internal sealed class MeshPass : IDisposable
         // The camera's handedness makes front faces wind clockwise on screen, which GL calls the back.
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
+        unflushedTriangles = 0;
         DrawList(opaque, view, projection, frame);
 
         Rlgl.EnableColorBlend();
@@ -165,6 +176,12 @@ internal sealed class MeshPass : IDisposable
             var gpu = cache.Get(draw.Mesh, frame);
             shader.Use(gpu.HasColors, patch).SetObject(draw.World, view, projection, material, color, remap);
             MeshCache.Draw(gpu);
+            unflushedTriangles += draw.Mesh.TriangleCount;
+            if (unflushedTriangles >= FlushTriangles && flush is not null)
+            {
+                flush();
+                unflushedTriangles = 0;
+            }
         }
     }
 }

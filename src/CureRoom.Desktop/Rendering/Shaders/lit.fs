@@ -4,13 +4,15 @@
 // highlight; unlit materials take their flat colour. Variants: VERTEX_COLORS, and PATCH for the colouring
 // patch, whose colour shows where a grainy noise rises above the threshold in _AlphaRemap.x
 // (1 nothing coloured, 0 all coloured).
-in vec3 fragNormal;         // model space
+in vec3 fragNormal;         // view space
 #ifdef VERTEX_COLORS
 in vec4 fragColor;
 #endif
+#ifdef PATCH
+in vec3 fragLocal;          // model space
+#endif
 
 uniform vec4 colDiffuse;
-uniform mat4 normalView;     // model space to view space (x right, y up, z into the screen) for normals
 uniform vec4 rimColor;      // rgb colour, a strength
 uniform vec4 alphaRemap;
 uniform vec3 lightDir;       // towards the light, view space
@@ -19,9 +21,7 @@ uniform vec3 lightColor;
 uniform vec3 skyColor;
 uniform vec3 groundColor;
 uniform int unlit;
-uniform vec4 viewport;       // x, y, width, height in window pixels
-uniform vec4 lens;           // x scale, y scale, near, far of the projection
-uniform mat4 localFromView;  // the patch's grain sticks to the patch, wherever it moves
+uniform vec4 pixelRay;       // xy scale, zw offset: a window pixel to the view ray's x and y at depth 1
 
 out vec4 finalColor;
 
@@ -57,13 +57,9 @@ void main()
         return;
     }
 
-    vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-    float zNdc = gl_FragCoord.z * 2.0 - 1.0;
-    float depth = 2.0 * lens.z * lens.w / (lens.w + lens.z - zNdc * (lens.w - lens.z));
-    vec3 viewPosition = vec3(ndc.x * depth / lens.x, ndc.y * depth / lens.y, depth);
-
-    vec3 n = normalize(mat3(normalView) * fragNormal);
-    vec3 v = normalize(-viewPosition);
+    // The view position is this ray times the pixel's depth; towards the eye only its direction counts.
+    vec3 n = normalize(fragNormal);
+    vec3 v = normalize(vec3(-(gl_FragCoord.xy * pixelRay.xy + pixelRay.zw), -1.0));
     float wrapped = dot(n, lightDir) * 0.5 + 0.5;
     float light = 0.12 + 0.5 * smoothstep(0.32, 0.42, wrapped) + 0.38 * smoothstep(0.64, 0.74, wrapped);
     vec3 ambient = mix(groundColor, skyColor, dot(n, upDir) * 0.5 + 0.5);
@@ -80,7 +76,6 @@ void main()
     float alpha = base.a;
 #ifdef PATCH
     {
-        vec3 fragLocal = (localFromView * vec4(viewPosition, 1.0)).xyz;
         float grain = valueNoise(fragLocal * 9.0) * 0.62 + valueNoise(fragLocal * 41.0) * 0.38;
         // Sums of noise crowd round 0.5; spreading them makes the reveal follow x evenly.
         grain = clamp((grain - 0.5) * 1.9 + 0.5, 0.0, 1.0);
