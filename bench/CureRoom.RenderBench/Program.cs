@@ -140,13 +140,13 @@ static int FrameTimes(int width, int height, string? shots)
     long allocated = 0;
     for (var round = 0; round < rounds; round++)
     {
-        var bareRound = Measure(Bare, framesPerRound, out _);
-        var oursRound = Measure(Ours, framesPerRound, out var bytes);
+        var bareRound = FrameClock.Measure(Bare, framesPerRound, out _);
+        var oursRound = FrameClock.Measure(Ours, framesPerRound, out var bytes);
         baseline.Add(bareRound);
         ours.Add(oursRound);
         ratios.Add(oursRound / bareRound);
         allocated += bytes;
-        oursWithoutHud.Add(Measure(OursMeshesOnly, framesPerRound, out _));
+        oursWithoutHud.Add(FrameClock.Measure(OursMeshesOnly, framesPerRound, out _));
     }
     var drawn = renderer.MeshesDrawn;
     bare.Dispose();
@@ -167,18 +167,6 @@ static int FrameTimes(int width, int height, string? shots)
     return ratio <= 1.3 ? 0 : 1;
 }
 
-static double Measure(Action frame, int frames, out long allocatedBytes)
-{
-    var before = GC.GetAllocatedBytesForCurrentThread();
-    var clock = Stopwatch.StartNew();
-    for (var i = 0; i < frames; i++)
-    {
-        frame();
-    }
-    var elapsed = clock.Elapsed.TotalMilliseconds;
-    allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    return elapsed / frames;
-}
 
 static double Median(List<double> values)
 {

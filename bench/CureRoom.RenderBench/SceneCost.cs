@@ -59,8 +59,8 @@ internal static class SceneCost
             long bytes = 0;
             for (var round = 0; round < rounds; round++)
             {
-                var bareRound = Time(() => BareFrame(bare), framesPerRound, out _);
-                var oursRound = Time(Ours, framesPerRound, out var allocated);
+                var bareRound = FrameClock.Measure(() => BareFrame(bare), framesPerRound, out _);
+                var oursRound = FrameClock.Measure(Ours, framesPerRound, out var allocated);
                 baseline.Add(bareRound);
                 ours.Add(oursRound);
                 ratios.Add(oursRound / bareRound);
@@ -278,19 +278,6 @@ internal static class SceneCost
         bare.Draw();
         Raylib.DrawText("CureRoom", 20, 20, 40, Color.DarkGray);
         Raylib.EndDrawing();
-    }
-
-    private static double Time(Action frame, int frames, out long allocatedBytes)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-        }
-        var elapsed = clock.Elapsed.TotalMilliseconds;
-        allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return elapsed / frames;
     }
 
     private static double Median(List<double> values)
