@@ -254,9 +254,14 @@ public sealed class HintActor : Component, IHintHelper
 
     private HandBehaviour? BuildLine(TrickHint hint)
     {
-        if (!hint.pointA.IsAlive() || !hint.pointB.IsAlive())
+        if (hint.pointA is null || hint.pointB is null)
         {
             return MissingData(hint, "pointA and pointB");
+        }
+        if (!hint.pointA.IsAlive() || !hint.pointB.IsAlive())
+        {
+            // A point the play took away (a part snapped on and gone): nothing is left to show there.
+            return null;
         }
         return new LineHand(CameraExtensions.ToScreen(hint.pointA.Position), CameraExtensions.ToScreen(hint.pointB.Position), handSpeed);
     }

@@ -147,6 +147,28 @@ public sealed class HintActorTests
         Assert.Null(scene.Actor.Hand);
     }
 
+    [Theory]
+    [InlineData(false, true)] // a line never given its end: a content fault, said once
+    [InlineData(true, false)] // a line whose start the play took away (the part snapped on): nothing to say
+    public void A_line_without_both_ends_shows_no_hand_and_warns_only_of_a_missing_one(bool destroyed, bool warns)
+    {
+        var hint = scene.Hint(HandHintType.LineMove);
+        if (destroyed)
+        {
+            scene.PointA.Destroy();
+        }
+        else
+        {
+            hint.pointB = null;
+        }
+
+        scene.HandOver(hint);
+        scene.Stage.Host.StepFor(1f);
+
+        Assert.Null(scene.Actor.Hand);
+        Assert.Equal(warns, scene.Stage.Host.LogLines.Any(line => line.Level == LogLevel.Warning && line.Message.Contains("shows no hand", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_hint_handed_over_while_another_waits_is_built_on_its_own_timeline_once()
     {
