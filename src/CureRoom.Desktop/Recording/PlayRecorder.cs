@@ -1,4 +1,5 @@
 using CureRoom.Engine;
+using CureRoom.Engine.Files;
 using CureRoom.Engine.Logging;
 using CureRoom.Engine.Recording;
 using CureRoom.Engine.Services;

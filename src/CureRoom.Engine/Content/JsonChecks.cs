@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using CureRoom.Engine.Files;
 
 namespace CureRoom.Engine.Content;
 
@@ -37,11 +38,14 @@ internal static class JsonChecks
         int length;
         try
         {
-            // Opening a named pipe or a device waits for a writer that may never come; neither has a size, and
-            // an empty file holds nothing to read either, so none of them is opened.
+            // Opening a named pipe or a device waits for a writer that may never come, so only a plain file is opened.
+            if (PathKinds.Of(fullPath) is not (PathKind.File or PathKind.Missing) and var kind)
+            {
+                throw new ContentException(file, "$", $"it is {PathKinds.Describe(kind)}, not a plain file");
+            }
             if (new FileInfo(fullPath) is { Exists: true, Length: 0 })
             {
-                throw new ContentException(file, "$", "the file is empty (or is not a plain file)");
+                throw new ContentException(file, "$", "the file is empty");
             }
             using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             var size = stream.Length;

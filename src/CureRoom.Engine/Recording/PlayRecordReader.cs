@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Numerics;
+using CureRoom.Engine.Files;
 
 namespace CureRoom.Engine.Recording;
 

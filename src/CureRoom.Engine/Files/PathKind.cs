@@ -1,4 +1,4 @@
-namespace CureRoom.Engine.Recording;
+namespace CureRoom.Engine.Files;
 
 /// <summary>What a path names on the file system.</summary>
 public enum PathKind

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace CureRoom.Engine.Recording;
+namespace CureRoom.Engine.Files;
 
 /// <summary>
 /// Tells a regular file from a folder, a pipe or a device before it is opened: on Linux and macOS opening a named
