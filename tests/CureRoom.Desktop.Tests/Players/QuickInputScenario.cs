@@ -24,6 +24,16 @@ internal static class QuickInputScenario
     private static readonly Color StartColour = new(255, 122, 107, 255);
     private static readonly Color White = new(255, 255, 255, 255);
 
+    /// <summary>
+    /// Three fresh starts each way (a click, then keys): an instant START or Return must start the cure every
+    /// time, not now and then. The second value only tells the starts apart.
+    /// </summary>
+    public static TheoryData<bool, int> ThreeStartsEachWay { get; } = new()
+    {
+        { false, 1 }, { false, 2 }, { false, 3 },
+        { true, 1 }, { true, 2 }, { true, 3 },
+    };
+
     /// <summary>The arguments that open the idle room as a returning player, with its data in <paramref name="dataDir"/>.</summary>
     public static string[] Arguments(string dataDir) => ["--data-dir", dataDir, "--level", "1"];
 

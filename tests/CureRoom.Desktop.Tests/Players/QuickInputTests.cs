@@ -10,13 +10,7 @@ public sealed class QuickInputTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     [PlayerTheory]
-    // Three fresh starts each way: an instant START or Return must start the cure every time, not now and then.
-    [InlineData(false, 1)]
-    [InlineData(false, 2)]
-    [InlineData(false, 3)]
-    [InlineData(true, 1)]
-    [InlineData(true, 2)]
-    [InlineData(true, 3)]
+    [MemberData(nameof(QuickInputScenario.ThreeStartsEachWay), MemberType = typeof(QuickInputScenario))]
     public void Three_instant_inputs_in_the_idle_room_each_act(bool keys, int start)
     {
         _ = start; // only tells the three starts apart
