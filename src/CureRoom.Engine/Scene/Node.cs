@@ -21,6 +21,12 @@ public sealed class Node : EngineObject
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world transform, worked out when first asked for after this node or one above it moved. A node whose
+    // transform is stale has a stale subtree: working one out works out its parents' first.
+    private Matrix4x4 worldMatrix;
+    private Vector3 lossyScale;
+    private bool worldFresh;
+
     /// <summary>Creates a detached, active node.</summary>
     public Node(string name = "Node") => this.name = name;
 
@@ -80,26 +86,57 @@ public sealed class Node : EngineObject
     // --- transform ---------------------------------------------------------------------------------
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
+    }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
 
     /// <summary>The local transform as a row-vector matrix (scale, then rotation, then translation).</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Local to world transform as a row-vector matrix.</summary>
-    public Matrix4x4 WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            return worldMatrix;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
@@ -110,7 +147,14 @@ public sealed class Node : EngineObject
     }
 
     /// <summary>Approximate world scale: the product of the local scales up the chain (exact without skew).</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            RefreshWorld();
+            return lossyScale;
+        }
+    }
 
     /// <summary>The node's forward direction (+Z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -127,6 +171,39 @@ public sealed class Node : EngineObject
     /// <summary>World point to local point.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) =>
         Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
+
+    // The same arithmetic as working the transform out from scratch each time, so values do not change.
+    private void RefreshWorld()
+    {
+        if (worldFresh)
+        {
+            return;
+        }
+        if (parent is null)
+        {
+            worldMatrix = LocalMatrix;
+            lossyScale = localScale;
+        }
+        else
+        {
+            worldMatrix = LocalMatrix * parent.WorldMatrix;
+            lossyScale = parent.LossyScale * localScale;
+        }
+        worldFresh = true;
+    }
+
+    private void Moved()
+    {
+        if (!worldFresh)
+        {
+            return;
+        }
+        worldFresh = false;
+        foreach (var child in children)
+        {
+            child.Moved();
+        }
+    }
 
     // --- hierarchy ---------------------------------------------------------------------------------
 
@@ -163,6 +240,7 @@ public sealed class Node : EngineObject
             World?.RemoveRootInternal(this);
         }
         parent = newParent;
+        Moved();
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -176,7 +254,7 @@ public sealed class Node : EngineObject
             Position = position;
             Rotation = rotation;
             var parentScale = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? scale.X : scale.X / parentScale.X,
                 parentScale.Y == 0 ? scale.Y : scale.Y / parentScale.Y,
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
@@ -344,6 +422,7 @@ public sealed class Node : EngineObject
             World?.RemoveRootInternal(this);
         }
         parent = null;
+        Moved();
         activeSelf = false;
         RefreshState();
         DestroySubtree();
