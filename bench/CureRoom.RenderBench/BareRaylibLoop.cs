@@ -7,7 +7,7 @@ using Mesh = Raylib_cs.Mesh;
 namespace CureRoom.RenderBench;
 
 /// <summary>
-/// The baseline: the same meshes, uploaded once as raylib meshes and drawn each frame with raylib's own
+/// The baseline: the same meshes (spheres and capsules as <see cref="BaselineMeshes"/> fixes them), uploaded once as raylib meshes and drawn each frame with raylib's own
 /// DrawMesh, default material and shader, from the same camera, with nothing else around it.
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
@@ -26,14 +26,15 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         meshes = new Mesh[count];
         transforms = new Matrix4x4[count];
         colors = new Color[count];
-        var uploaded = new Dictionary<CureRoom.Engine.Rendering.Mesh, Mesh>(ReferenceEqualityComparer.Instance);
+        var uploaded = new Dictionary<CureRoom.Engine.Rendering.PrimitiveParameters, Mesh>();
         for (var i = 0; i < count; i++)
         {
             var renderer = scene.Renderers[i];
-            if (!uploaded.TryGetValue(renderer.Mesh, out var mesh))
+            var key = renderer.Primitive.Sanitized();
+            if (!uploaded.TryGetValue(key, out var mesh))
             {
-                mesh = Upload(renderer.Mesh);
-                uploaded.Add(renderer.Mesh, mesh);
+                mesh = Upload(BaselineMeshes.For(renderer));
+                uploaded.Add(key, mesh);
             }
             meshes[i] = mesh;
             transforms[i] = Matrix4x4.Transpose(renderer.Node.WorldMatrix);
@@ -83,16 +84,15 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
     }
 
-    private static Mesh Upload(CureRoom.Engine.Rendering.Mesh source)
+    private static Mesh Upload((Vector3[] Positions, Vector3[] Normals, int[] Indices) source)
     {
-        var mesh = new Mesh(source.VertexCount, source.TriangleCount);
+        var (positions, normals, indices) = source;
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        var positions = source.Positions;
-        var normals = source.Normals;
-        for (var i = 0; i < source.VertexCount; i++)
+        for (var i = 0; i < positions.Length; i++)
         {
             mesh.Vertices[i * 3] = positions[i].X;
             mesh.Vertices[i * 3 + 1] = positions[i].Y;
@@ -101,7 +101,6 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             mesh.Normals[i * 3 + 1] = normals[i].Y;
             mesh.Normals[i * 3 + 2] = normals[i].Z;
         }
-        var indices = source.Indices;
         for (var i = 0; i < indices.Length; i++)
         {
             mesh.Indices[i] = (ushort)indices[i];

@@ -78,35 +78,60 @@ internal sealed class PrimitiveMeshBuilder
         Triangle(a, c, d);
     }
 
-    /// <summary>A sphere of rings from top to bottom; a non-zero <paramref name="halfSpan"/> pulls the halves apart into a capsule.</summary>
+    /// <summary>
+    /// A sphere of rings from top to bottom; a non-zero <paramref name="halfSpan"/> pulls the halves apart into a
+    /// capsule. Each ring is cut into as many segments as keep them about as long as the equator's, so rings near
+    /// the poles have fewer: the same roundness everywhere, without slivers that cover no pixel but still cost
+    /// a software renderer their set-up. Neighbouring rings of different counts are zipped together.
+    /// </summary>
     private void AddLatitudeGrid(int slices, int stacks, float radius, float halfSpan)
     {
-        var rows = new List<int>();
+        var rows = new List<(int Start, int Count)>();
         for (var i = 0; i <= stacks; i++)
         {
             var theta = MathF.PI * i / stacks;
             var upper = i <= stacks / 2;
-            AddRingRow(slices, radius, theta, upper ? halfSpan : -halfSpan, i / (float)stacks, rows);
+            // A pole is a ring of zero size with as many points as the ring next to it, so its fan is whole.
+            var count = RingSegments(slices, i == 0 || i == stacks ? MathF.PI / stacks : theta);
+            rows.Add((AddRingRow(count, radius, theta, upper ? halfSpan : -halfSpan, i / (float)stacks), count));
             if (halfSpan > 0f && i == stacks / 2)
             {
                 // The equator twice: once on each half, joined by the straight band.
-                AddRingRow(slices, radius, theta, -halfSpan, i / (float)stacks, rows);
+                rows.Add((AddRingRow(count, radius, theta, -halfSpan, i / (float)stacks), count));
             }
         }
         for (var row = 0; row + 1 < rows.Count; row++)
         {
-            for (var j = 0; j < slices; j++)
+            Zip(rows[row], rows[row + 1]);
+        }
+    }
+
+    private static int RingSegments(int slices, float theta) =>
+        Math.Clamp((int)MathF.Ceiling(slices * PortableMath.Sin(theta) - 1e-3f), 3, slices);
+
+    // Joins two rings (each with its seam point twice) by walking round both, always stepping on the one whose
+    // next point comes first; equal counts give the plain quad strip.
+    private void Zip((int Start, int Count) upper, (int Start, int Count) lower)
+    {
+        int a = upper.Count, b = lower.Count, i = 0, j = 0;
+        while (i < a || j < b)
+        {
+            if (j == b || (i < a && (i + 1) * (long)b < (j + 1) * (long)a))
             {
-                var top = rows[row] + j;
-                var bottom = rows[row + 1] + j;
-                Quad(top, bottom, bottom + 1, top + 1);
+                Triangle(upper.Start + i, lower.Start + j, upper.Start + i + 1);
+                i++;
+            }
+            else
+            {
+                Triangle(upper.Start + i, lower.Start + j, lower.Start + j + 1);
+                j++;
             }
         }
     }
 
-    private void AddRingRow(int slices, float radius, float theta, float centerY, float v, List<int> rows)
+    private int AddRingRow(int slices, float radius, float theta, float centerY, float v)
     {
-        rows.Add(positions.Count);
+        var start = positions.Count;
         var (sinTheta, cosTheta) = PortableMath.SinCos(theta);
         for (var j = 0; j <= slices; j++)
         {
@@ -114,6 +139,7 @@ internal sealed class PrimitiveMeshBuilder
             var normal = new Vector3(sinTheta * cosPhi, cosTheta, sinTheta * sinPhi);
             Vertex(normal * radius + new Vector3(0f, centerY, 0f), normal, new Vector2(j / (float)slices, v));
         }
+        return start;
     }
 
     private void AddBox(Vector3 half)

@@ -61,6 +61,48 @@ public class MeshTests
         }
     }
 
+    // Rings near the poles have fewer segments than the equator; the rings are zipped together so the surface
+    // stays closed (every edge shared by two triangles) and no segment is much longer than the equator's.
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 3)]
+    [InlineData(PrimitiveShape.Sphere, 8)]
+    [InlineData(PrimitiveShape.Sphere, 24)]
+    [InlineData(PrimitiveShape.Sphere, 41)]
+    [InlineData(PrimitiveShape.Capsule, 6)]
+    [InlineData(PrimitiveShape.Capsule, 24)]
+    public void Round_shapes_are_closed_with_segments_no_longer_than_the_equators(PrimitiveShape shape, int segments)
+    {
+        var mesh = Mesh.Create(shape, radius: 0.5f, height: 2f, segments: segments);
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        var longest = 0f;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var a = Rounded(positions[indices[t + k]]);
+                var b = Rounded(positions[indices[t + (k + 1) % 3]]);
+                var key = a.X < b.X || (a.X == b.X && (a.Y < b.Y || (a.Y == b.Y && a.Z < b.Z))) ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+                // Along a ring (same height): the segment's length.
+                if (MathF.Abs(a.Y - b.Y) < 1e-4f)
+                {
+                    longest = MathF.Max(longest, Vector3.Distance(a, b));
+                }
+            }
+        }
+
+        Assert.All(edges, edge => Assert.Equal(2, edge.Value));
+        var equator = 2f * 0.5f * MathF.Sin(MathF.PI / segments);
+        Assert.InRange(longest, equator * 0.999f, equator * 1.001f);
+        // Fewer triangles than a grid of equal rings.
+        var rings = Math.Max(2, segments / 2 + (segments / 2 & 1));
+        Assert.True(segments < 8 || mesh.TriangleCount < 2 * segments * (rings - 1) * 0.85f, $"{mesh.TriangleCount} triangles");
+    }
+
+    private static Vector3 Rounded(Vector3 p) => new(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
+
     [Fact]
     public void A_quad_spans_its_size_in_xy_and_faces_minus_z()
     {
