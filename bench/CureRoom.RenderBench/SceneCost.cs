@@ -22,7 +22,7 @@ internal static class SceneCost
     private const int Height = 960;
     private const double Goal = 1.15;
 
-    private sealed record Result(string Name, double Ours, double Bare, double Ratio, int Meshes, double Bytes);
+    private sealed record Result(string Name, double Ours, double Bare, double Ratio, int Meshes, int Triangles, double Bytes);
 
     public static int Run(int rounds, int framesPerRound, IReadOnlyList<int> levels)
     {
@@ -66,7 +66,7 @@ internal static class SceneCost
                 ratios.Add(oursRound / bareRound);
                 bytes += allocated;
             }
-            var result = new Result(name, Median(ours), Median(baseline), Median(ratios), renderer.MeshesDrawn, bytes / (double)(rounds * framesPerRound));
+            var result = new Result(name, Median(ours), Median(baseline), Median(ratios), renderer.MeshesDrawn, renderer.TrianglesDrawn, bytes / (double)(rounds * framesPerRound));
             Console.WriteLine(Line(result));
             results.Add(result);
             return result;
@@ -74,7 +74,7 @@ internal static class SceneCost
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Width}x{Height}, no multisampling, {rounds} alternating rounds of {framesPerRound} frames per scene; ms per frame are medians of round means"));
-        Console.WriteLine("scene                 ours ms  bare ms  ratio  meshes  bytes/frame");
+        Console.WriteLine("scene                 ours ms  bare ms  ratio  meshes  triangles  bytes/frame");
         foreach (var level in levels)
         {
             var play = LevelPlay.Start(level, autoplay: true);
@@ -190,7 +190,7 @@ internal static class SceneCost
         var total = clock.Elapsed.TotalMilliseconds / frames;
         var submit = submitting * 1000d / Stopwatch.Frequency / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level {level} step-{step}: {total:F2} ms per frame over {frames} frames ({submit:F2} ms handing the frame to GL, {total - submit:F2} ms presenting it), {renderer.MeshesDrawn} meshes"));
+            $"level {level} step-{step}: {total:F2} ms per frame over {frames} frames ({submit:F2} ms handing the frame to GL, {total - submit:F2} ms presenting it), {renderer.MeshesDrawn} meshes, {renderer.TrianglesDrawn} triangles"));
         var bare = new BareRaylibLoop(new BenchScene(withHud: false));
         clock.Restart();
         submitting = 0;
@@ -268,7 +268,7 @@ internal static class SceneCost
     }
 
     private static string Line(Result r) => string.Create(CultureInfo.InvariantCulture,
-        $"{r.Name,-21} {r.Ours,7:F2}  {r.Bare,7:F2}  {r.Ratio,5:F2}  {r.Meshes,6}  {r.Bytes,11:F1}");
+        $"{r.Name,-21} {r.Ours,7:F2}  {r.Bare,7:F2}  {r.Ratio,5:F2}  {r.Meshes,6}  {r.Triangles,9}  {r.Bytes,11:F1}");
 
     // The bare drawing window's frame, as `bare-window on|off FRAMES drawing` draws it.
     private static void BareFrame(BareRaylibLoop bare)

@@ -19,7 +19,7 @@ internal sealed unsafe class MeshPass : IDisposable
     // A software renderer draws a frame only once it is handed over whole, and this thread's sending (vertices,
     // triangle set-up, binning into tiles) costs about as much as the drawing: each part this big is flushed
     // as soon as it is sent, so the two overlap. Set by measurement (see docs/performance.md).
-    private const int FlushTriangles = 20000;
+    private const int FlushTriangles = 10000;
 
     private static readonly Comparison<MeshDraw> OpaqueOrder = static (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Depth.CompareTo(b.Depth);
@@ -45,10 +45,13 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Meshes drawn last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Triangles sent last frame.</summary>
+    public int TrianglesLastFrame { get; private set; }
+
     /// <summary>Draws every visible mesh renderer of <paramref name="registry"/> through <paramref name="camera"/> into <paramref name="glViewport"/>.</summary>
     public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, Vector4 glViewport, in SceneLighting lighting, long frame)
     {
-        Collect(registry, camera, view * projection);
+        Collect(registry, camera, view * projection, glViewport.W * 0.5f * projection.M22);
 
         shader.Begin(lighting, view, CameraMatrices.Lens(camera.fieldOfView, camera.nearClip, camera.farClip), glViewport, frame);
         Rlgl.EnableDepthTest();
@@ -58,6 +61,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
         unflushedTriangles = 0;
+        TrianglesLastFrame = 0;
         DrawList(opaque, view, projection, frame);
 
         Rlgl.EnableColorBlend();
@@ -79,7 +83,9 @@ internal sealed unsafe class MeshPass : IDisposable
         shader.Dispose();
     }
 
-    private void Collect(RenderRegistry registry, Camera camera, in Matrix4x4 viewProjection)
+    // focalPixels: window pixels a unit spans at depth 1, so round meshes are drawn with the segments their
+    // size on screen needs, measured at their nearest point.
+    private void Collect(RenderRegistry registry, Camera camera, in Matrix4x4 viewProjection, float focalPixels)
     {
         opaque.Clear();
         transparent.Clear();
@@ -112,7 +118,7 @@ internal sealed unsafe class MeshPass : IDisposable
             var draw = new MeshDraw
             {
                 Renderer = renderer,
-                Mesh = mesh,
+                Mesh = renderer.MeshForDrawing(focalPixels / MathF.Max(depth - radius, near)),
                 Material = material,
                 World = world,
                 Depth = depth,
@@ -177,6 +183,7 @@ internal sealed unsafe class MeshPass : IDisposable
             shader.Use(gpu.HasColors, patch).SetObject(draw.World, view, projection, material, color, remap);
             MeshCache.Draw(gpu);
             unflushedTriangles += draw.Mesh.TriangleCount;
+            TrianglesLastFrame += draw.Mesh.TriangleCount;
             if (unflushedTriangles >= FlushTriangles && flush is not null)
             {
                 flush();

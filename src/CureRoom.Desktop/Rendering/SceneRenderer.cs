@@ -39,6 +39,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn => meshes.DrawnLastFrame;
 
+    /// <summary>Triangles the last frame sent.</summary>
+    public int TrianglesDrawn => meshes.TrianglesLastFrame;
+
     /// <summary>Meshes held on the GPU.</summary>
     public int MeshesUploaded => meshes.UploadedMeshes;
 

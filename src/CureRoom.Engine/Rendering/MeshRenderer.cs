@@ -30,6 +30,9 @@ public sealed class MeshRenderer : Renderer
     private Mesh? customMesh;
     private Mesh? primitiveMesh;
     private PrimitiveParameters primitiveKey;
+    private Mesh? detailMesh;
+    private PrimitiveParameters detailKey;
+    private int drawnSegments;
 
     /// <summary>
     /// The mesh drawn: the one set from code, or else the shared primitive for the current settings (looked
@@ -59,6 +62,41 @@ public sealed class MeshRenderer : Renderer
         set => customMesh = value;
     }
 
+    /// <summary>
+    /// The mesh to draw when one world unit at this renderer spans <paramref name="pixelsPerUnit"/> window
+    /// pixels: a round primitive with only the segments its outline needs at that size (see
+    /// <see cref="PrimitiveDetail"/>), else <see cref="Mesh"/>. Picking, bounds and sorting keep
+    /// <see cref="Mesh"/>; only drawing takes this one.
+    /// </summary>
+    public Mesh MeshForDrawing(float pixelsPerUnit)
+    {
+        var mesh = Mesh;
+        if (customMesh is not null || !PrimitiveDetail.IsRound(shape))
+        {
+            return mesh;
+        }
+        var authored = primitiveKey.Sanitized().Segments;
+        var scale = Node.LossyScale;
+        // A torus's tube has about half the segments of its ring, so a fat tube strays first.
+        var round = shape == PrimitiveShape.Torus ? MathF.Max(MathF.Abs(radius) + MathF.Abs(tubeRadius), 4f * MathF.Abs(tubeRadius)) : radius;
+        var radiusPixels = MathF.Abs(round) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * pixelsPerUnit;
+        var segments = drawnSegments == 0 ? PrimitiveDetail.Segments(radiusPixels, authored) : PrimitiveDetail.Next(drawnSegments, radiusPixels, authored);
+        drawnSegments = segments;
+        if (segments >= authored)
+        {
+            DropDetail();
+            return mesh;
+        }
+        var key = primitiveKey with { Segments = segments };
+        if (detailMesh is null || key != detailKey)
+        {
+            DropDetail();
+            detailMesh = Mesh.AcquirePrimitive(key);
+            detailKey = key;
+        }
+        return detailMesh;
+    }
+
     /// <summary>True when the mesh was set from code rather than made from the shape settings.</summary>
     public bool HasCustomMesh => customMesh is not null;
 
@@ -73,6 +111,16 @@ public sealed class MeshRenderer : Renderer
         {
             Mesh.ReleasePrimitive(primitiveMesh, primitiveKey);
             primitiveMesh = null;
+        }
+        DropDetail();
+    }
+
+    private void DropDetail()
+    {
+        if (detailMesh is not null)
+        {
+            Mesh.ReleasePrimitive(detailMesh, detailKey);
+            detailMesh = null;
         }
     }
 }
