@@ -2,16 +2,17 @@
 
 // One UI image: the shape's signed distance in units of the rect's shorter side (centre 0, y down),
 // anti-aliased over one window pixel, with an outline, details and the fill cut.
-in vec2 fragTexCoord;
+in vec2 fragUv;
+in vec2 fragPoint;
+in vec2 fragTurned;
 in vec4 fragColor;
 
 uniform vec2 rectPixels;     // the rect's size in window pixels
-uniform float marginPixels;  // the quad reaches this far beyond the rect, for outlines
-uniform int shape;           // the runtime's shapes 0-3, then the game's
+// The runtime's shapes 0-3, then the game's; each shape's own program makes this line a constant.
+uniform int shape;
 uniform float cornerRadius;
 uniform float thickness;
 uniform float points;
-uniform float rotation;      // radians, clockwise
 uniform vec4 detailColor;
 uniform float outlineWidth;
 uniform vec4 outlineColor;
@@ -112,16 +113,11 @@ float fillKeep(vec2 uv, vec2 p, float pixel)
 
 void main()
 {
-    vec2 quadPixels = rectPixels + 2.0 * marginPixels;
-    vec2 uv = (fragTexCoord * quadPixels - marginPixels) / max(rectPixels, vec2(1.0));
     float shorter = max(min(rectPixels.x, rectPixels.y), 1.0);
     vec2 halfSize = rectPixels / shorter * 0.5;
-    vec2 p = (uv - 0.5) * rectPixels / shorter;
-    float c = cos(rotation), s = sin(rotation);
-    vec2 q = vec2(c * p.x + s * p.y, -s * p.x + c * p.y);
     float pixel = 1.0 / shorter;
 
-    vec2 d = shapeDistance(q, halfSize);
+    vec2 d = shapeDistance(fragTurned, halfSize);
     float aa = pixel * 0.5;
     float inside = 1.0 - smoothstep(-aa, aa, d.x);
     float grown = outlineWidth > 0.0 ? 1.0 - smoothstep(-aa, aa, d.x - outlineWidth) : inside;
@@ -133,7 +129,7 @@ void main()
     float alpha = bodyAlpha + ringAlpha;
     vec3 rgb = alpha > 0.0 ? (body * bodyAlpha + outlineColor.rgb * ringAlpha) / alpha : body;
     vec4 color = vec4(rgb, alpha);
-    color.a *= fillKeep(uv, p, pixel);
+    color.a *= fillKeep(fragUv, fragPoint, pixel);
     if (color.a <= 0.002) discard;
     finalColor = color;
 }
