@@ -9,25 +9,47 @@ namespace CureRoom.Desktop.Rendering;
 /// <summary>
 /// The UI shape shader (ui.fs): draws one image's vector shape, outline, details and fill cut per quad. The
 /// runtime's shapes are drawn by ui.fs itself; the game's are numbered after them in the order it hands them in,
-/// each compiled from its own distance function. A shape it was not handed is drawn as a rectangle. Each shape
-/// is its own program, made the first time it is drawn, with its number a constant: a software renderer runs
-/// every branch of a choice made per pixel, so one program for all shapes paid for all of them at every pixel.
+/// each compiled from its own distance function. A shape it was not handed is drawn as a rectangle. The pixel's
+/// place in the rect is interpolated from the quad's corners (ui.vs), not worked out again at every pixel.
 /// </summary>
 internal sealed unsafe class UiShapeShader : IDisposable
 {
     private const string GameShapesMarker = "// @game-shapes";
-    private const string ShapeUniform = "uniform int shape;";
 
     private readonly Dictionary<SpriteShape, int> numbers = [];
-    private readonly Dictionary<int, ShapeProgram> programs = [];
-    private readonly string source;
-    private readonly string vertexSource = ShaderSource.Read("ui.vs");
+    private readonly Shader shader;
+    private readonly int rectPixels;
+    private readonly int marginPixels;
+    private readonly int shape;
+    private readonly int cornerRadius;
+    private readonly int thickness;
+    private readonly int points;
+    private readonly int rotation;
+    private readonly int detailColor;
+    private readonly int outlineWidth;
+    private readonly int outlineColor;
+    private readonly int fillMode;
+    private readonly int fillAmount;
 
     public UiShapeShader(IReadOnlyList<SpriteShape> gameShapes)
     {
-        source = Source(gameShapes, numbers);
-        // The rounded panel is on every screen; made now, it also proves the shared source compiles.
-        _ = ProgramFor(numbers[SpriteShape.RoundedRectangle]);
+        shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("ui.vs"), Source(gameShapes, numbers));
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The UI shader did not compile; see the log above.");
+        }
+        rectPixels = Raylib.GetShaderLocation(shader, "rectPixels");
+        marginPixels = Raylib.GetShaderLocation(shader, "marginPixels");
+        shape = Raylib.GetShaderLocation(shader, "shape");
+        cornerRadius = Raylib.GetShaderLocation(shader, "cornerRadius");
+        thickness = Raylib.GetShaderLocation(shader, "thickness");
+        points = Raylib.GetShaderLocation(shader, "points");
+        rotation = Raylib.GetShaderLocation(shader, "rotation");
+        detailColor = Raylib.GetShaderLocation(shader, "detailColor");
+        outlineWidth = Raylib.GetShaderLocation(shader, "outlineWidth");
+        outlineColor = Raylib.GetShaderLocation(shader, "outlineColor");
+        fillMode = Raylib.GetShaderLocation(shader, "fillMode");
+        fillAmount = Raylib.GetShaderLocation(shader, "fillAmount");
     }
 
     /// <summary>
@@ -37,25 +59,25 @@ internal sealed unsafe class UiShapeShader : IDisposable
     public void Draw(UiImage image, Sprite? sprite, SpriteShape drawnShape, Rectangle rect, Vector2 windowSize, float pixelsPerLogical, Color color)
     {
         Rlgl.DrawRenderBatchActive();
-        var program = ProgramFor(numbers.GetValueOrDefault(drawnShape));
         // Uniforms go to the bound program; the batch binds it again when it draws the quad.
-        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.EnableShader(shader.Id);
         var shorter = MathF.Max(MathF.Min(windowSize.X, windowSize.Y), 1f);
         var outline = sprite is null ? 0f : Math.Clamp(sprite.outlineWidth, 0f, 0.5f);
         var margin = outline * shorter + 1.5f;
-        Set(program.RectPixels, windowSize);
-        Set(program.MarginPixels, margin);
-        Set(program.CornerRadius, sprite?.cornerRadius ?? 0f);
-        Set(program.Thickness, sprite?.thickness ?? 0.18f);
-        Set(program.Points, sprite?.points ?? 5);
-        Set(program.Rotation, (sprite?.rotation ?? 0f) * MathF.PI / 180f);
-        Set(program.DetailColor, sprite?.detailColor ?? new Color4(1f, 1f, 1f, 0f));
-        Set(program.OutlineWidth, outline);
-        Set(program.OutlineColor, sprite?.outlineColor ?? Color4.Black);
-        SetInt(program.FillMode, (int)image.fill);
-        Set(program.FillAmount, image.FillAmount);
+        Set(rectPixels, windowSize);
+        Set(marginPixels, margin);
+        SetInt(shape, numbers.GetValueOrDefault(drawnShape));
+        Set(cornerRadius, sprite?.cornerRadius ?? 0f);
+        Set(thickness, sprite?.thickness ?? 0.18f);
+        Set(points, sprite?.points ?? 5);
+        Set(rotation, (sprite?.rotation ?? 0f) * MathF.PI / 180f);
+        Set(detailColor, sprite?.detailColor ?? new Color4(1f, 1f, 1f, 0f));
+        Set(outlineWidth, outline);
+        Set(outlineColor, sprite?.outlineColor ?? Color4.Black);
+        SetInt(fillMode, (int)image.fill);
+        Set(fillAmount, image.FillAmount);
 
-        Raylib.BeginShaderMode(program.Shader);
+        Raylib.BeginShaderMode(shader);
         var logicalMargin = margin / MathF.Max(pixelsPerLogical, 1e-4f);
         var x0 = rect.X - logicalMargin;
         var y0 = rect.Y - logicalMargin;
@@ -77,30 +99,7 @@ internal sealed unsafe class UiShapeShader : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public void Dispose()
-    {
-        foreach (var program in programs.Values)
-        {
-            Raylib.UnloadShader(program.Shader);
-        }
-        programs.Clear();
-    }
-
-    // The program drawing shape number `number`, made on first use.
-    private ShapeProgram ProgramFor(int number)
-    {
-        if (!programs.TryGetValue(number, out var program))
-        {
-            var shader = Raylib.LoadShaderFromMemory(vertexSource, source.Replace(ShapeUniform, $"const int shape = {number};", StringComparison.Ordinal));
-            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            {
-                throw new InvalidOperationException($"The UI shader for shape {number} did not compile; see the log above.");
-            }
-            program = new ShapeProgram(shader);
-            programs.Add(number, program);
-        }
-        return program;
-    }
+    public void Dispose() => Raylib.UnloadShader(shader);
 
     /// <summary>ui.fs with a function for each game shape and the choice among them put in; fills <paramref name="numbers"/>.</summary>
     public static string Source(IReadOnlyList<SpriteShape> gameShapes, Dictionary<SpriteShape, int> numbers)
@@ -126,9 +125,9 @@ internal sealed unsafe class UiShapeShader : IDisposable
         }
         choice.Append("    return vec2(sdBox(p, halfSize), 1e3);\n}\n");
         var template = ShaderSource.Read("ui.fs");
-        if (!template.Contains(GameShapesMarker, StringComparison.Ordinal) || !template.Contains(ShapeUniform, StringComparison.Ordinal))
+        if (!template.Contains(GameShapesMarker, StringComparison.Ordinal))
         {
-            throw new InvalidOperationException($"ui.fs needs a '{GameShapesMarker}' line for the game's shapes and a '{ShapeUniform}' line.");
+            throw new InvalidOperationException($"ui.fs has no '{GameShapesMarker}' line for the game's shapes.");
         }
         return template.Replace(GameShapesMarker, functions.Append(choice).ToString(), StringComparison.Ordinal);
     }
@@ -144,20 +143,4 @@ internal sealed unsafe class UiShapeShader : IDisposable
 
     private static void SetInt(int location, int value) =>
         Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
-
-    private sealed class ShapeProgram(Shader shader)
-    {
-        public Shader Shader { get; } = shader;
-        public int RectPixels { get; } = Raylib.GetShaderLocation(shader, "rectPixels");
-        public int MarginPixels { get; } = Raylib.GetShaderLocation(shader, "marginPixels");
-        public int CornerRadius { get; } = Raylib.GetShaderLocation(shader, "cornerRadius");
-        public int Thickness { get; } = Raylib.GetShaderLocation(shader, "thickness");
-        public int Points { get; } = Raylib.GetShaderLocation(shader, "points");
-        public int Rotation { get; } = Raylib.GetShaderLocation(shader, "rotation");
-        public int DetailColor { get; } = Raylib.GetShaderLocation(shader, "detailColor");
-        public int OutlineWidth { get; } = Raylib.GetShaderLocation(shader, "outlineWidth");
-        public int OutlineColor { get; } = Raylib.GetShaderLocation(shader, "outlineColor");
-        public int FillMode { get; } = Raylib.GetShaderLocation(shader, "fillMode");
-        public int FillAmount { get; } = Raylib.GetShaderLocation(shader, "fillAmount");
-    }
 }

@@ -8,8 +8,7 @@ in vec2 fragTurned;
 in vec4 fragColor;
 
 uniform vec2 rectPixels;     // the rect's size in window pixels
-// The runtime's shapes 0-3, then the game's; each shape's own program makes this line a constant.
-uniform int shape;
+uniform int shape;           // the runtime's shapes 0-3, then the game's
 uniform float cornerRadius;
 uniform float thickness;
 uniform float points;
