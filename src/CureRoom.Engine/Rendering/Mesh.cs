@@ -19,6 +19,11 @@ public sealed class Mesh
     private int primitiveUsers;
     private bool primitivePinned;
 
+    // For a shared primitive: its sizes, and the coarser cuts of it drawn when it is small on screen, made when
+    // first asked for and kept as long as this mesh is.
+    private PrimitiveParameters? primitive;
+    private List<Mesh>? coarser;
+
     private Vector3[] positions;
     private Vector3[] normals;
     private Color4[]? colors;
@@ -93,6 +98,34 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// This shared primitive cut into <paramref name="segments"/> round its axis instead of its own count (see
+    /// <see cref="PrimitiveDetail"/>); itself when that is no fewer, or when it is not a primitive.
+    /// </summary>
+    internal Mesh WithSegments(int segments)
+    {
+        if (primitive is not { } own || segments >= own.Segments)
+        {
+            return this;
+        }
+        lock (PrimitivesLock)
+        {
+            coarser ??= [];
+            foreach (var cut in coarser)
+            {
+                if (cut.primitive!.Value.Segments == segments)
+                {
+                    return cut;
+                }
+            }
+            var key = (own with { Segments = segments }).Sanitized();
+            var made = PrimitiveMeshBuilder.Build(key).Freeze();
+            made.primitive = key;
+            coarser.Add(made);
+            return made;
+        }
+    }
+
     /// <summary>Gives back a mesh from <see cref="AcquirePrimitive"/>; the last user's release drops it from the shared set.</summary>
     internal static void ReleasePrimitive(Mesh mesh, PrimitiveParameters parameters)
     {
@@ -114,6 +147,7 @@ public sealed class Mesh
         if (!Primitives.TryGetValue(key, out var mesh))
         {
             mesh = PrimitiveMeshBuilder.Build(key).Freeze();
+            mesh.primitive = key;
             Primitives.Add(key, mesh);
         }
         return mesh;

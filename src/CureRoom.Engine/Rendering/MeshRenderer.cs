@@ -30,8 +30,6 @@ public sealed class MeshRenderer : Renderer
     private Mesh? customMesh;
     private Mesh? primitiveMesh;
     private PrimitiveParameters primitiveKey;
-    private Mesh? detailMesh;
-    private PrimitiveParameters detailKey;
     private int drawnSegments;
 
     /// <summary>
@@ -80,21 +78,8 @@ public sealed class MeshRenderer : Renderer
         // A torus's tube has about half the segments of its ring, so a fat tube strays first.
         var round = shape == PrimitiveShape.Torus ? MathF.Max(MathF.Abs(radius) + MathF.Abs(tubeRadius), 4f * MathF.Abs(tubeRadius)) : radius;
         var radiusPixels = MathF.Abs(round) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * pixelsPerUnit;
-        var segments = drawnSegments == 0 ? PrimitiveDetail.Segments(radiusPixels, authored) : PrimitiveDetail.Next(drawnSegments, radiusPixels, authored);
-        drawnSegments = segments;
-        if (segments >= authored)
-        {
-            DropDetail();
-            return mesh;
-        }
-        var key = primitiveKey with { Segments = segments };
-        if (detailMesh is null || key != detailKey)
-        {
-            DropDetail();
-            detailMesh = Mesh.AcquirePrimitive(key);
-            detailKey = key;
-        }
-        return detailMesh;
+        drawnSegments = drawnSegments == 0 ? PrimitiveDetail.Segments(radiusPixels, authored) : PrimitiveDetail.Next(drawnSegments, radiusPixels, authored);
+        return mesh.WithSegments(drawnSegments);
     }
 
     /// <summary>True when the mesh was set from code rather than made from the shape settings.</summary>
@@ -111,16 +96,6 @@ public sealed class MeshRenderer : Renderer
         {
             Mesh.ReleasePrimitive(primitiveMesh, primitiveKey);
             primitiveMesh = null;
-        }
-        DropDetail();
-    }
-
-    private void DropDetail()
-    {
-        if (detailMesh is not null)
-        {
-            Mesh.ReleasePrimitive(detailMesh, detailKey);
-            detailMesh = null;
         }
     }
 }
