@@ -9,47 +9,25 @@ namespace CureRoom.Desktop.Rendering;
 /// <summary>
 /// The UI shape shader (ui.fs): draws one image's vector shape, outline, details and fill cut per quad. The
 /// runtime's shapes are drawn by ui.fs itself; the game's are numbered after them in the order it hands them in,
-/// each compiled from its own distance function. A shape it was not handed is drawn as a rectangle. The pixel's
-/// place in the rect is interpolated from the quad's corners (ui.vs), not worked out again at every pixel.
+/// each compiled from its own distance function. A shape it was not handed is drawn as a rectangle. The runtime's
+/// shapes (the panels, discs and rings that cover most of the UI's pixels) have a program without the game's:
+/// a software renderer runs every branch of a choice made per pixel, so one program for all paid for every
+/// picture at every pixel of a panel. The pixel's place in the rect is interpolated from the quad's corners
+/// (ui.vs), not worked out again at every pixel.
 /// </summary>
 internal sealed unsafe class UiShapeShader : IDisposable
 {
     private const string GameShapesMarker = "// @game-shapes";
 
     private readonly Dictionary<SpriteShape, int> numbers = [];
-    private readonly Shader shader;
-    private readonly int rectPixels;
-    private readonly int marginPixels;
-    private readonly int shape;
-    private readonly int cornerRadius;
-    private readonly int thickness;
-    private readonly int points;
-    private readonly int rotation;
-    private readonly int detailColor;
-    private readonly int outlineWidth;
-    private readonly int outlineColor;
-    private readonly int fillMode;
-    private readonly int fillAmount;
+    private readonly ShapeProgram runtimeShapes;
+    private readonly ShapeProgram allShapes;
 
     public UiShapeShader(IReadOnlyList<SpriteShape> gameShapes)
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("ui.vs"), Source(gameShapes, numbers));
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The UI shader did not compile; see the log above.");
-        }
-        rectPixels = Raylib.GetShaderLocation(shader, "rectPixels");
-        marginPixels = Raylib.GetShaderLocation(shader, "marginPixels");
-        shape = Raylib.GetShaderLocation(shader, "shape");
-        cornerRadius = Raylib.GetShaderLocation(shader, "cornerRadius");
-        thickness = Raylib.GetShaderLocation(shader, "thickness");
-        points = Raylib.GetShaderLocation(shader, "points");
-        rotation = Raylib.GetShaderLocation(shader, "rotation");
-        detailColor = Raylib.GetShaderLocation(shader, "detailColor");
-        outlineWidth = Raylib.GetShaderLocation(shader, "outlineWidth");
-        outlineColor = Raylib.GetShaderLocation(shader, "outlineColor");
-        fillMode = Raylib.GetShaderLocation(shader, "fillMode");
-        fillAmount = Raylib.GetShaderLocation(shader, "fillAmount");
+        var vertex = ShaderSource.Read("ui.vs");
+        runtimeShapes = new ShapeProgram(vertex, Source([], []));
+        allShapes = new ShapeProgram(vertex, Source(gameShapes, numbers));
     }
 
     /// <summary>
@@ -59,25 +37,27 @@ internal sealed unsafe class UiShapeShader : IDisposable
     public void Draw(UiImage image, Sprite? sprite, SpriteShape drawnShape, Rectangle rect, Vector2 windowSize, float pixelsPerLogical, Color color)
     {
         Rlgl.DrawRenderBatchActive();
+        var number = numbers.GetValueOrDefault(drawnShape);
+        var program = number < SpriteShape.BuiltIn.Count ? runtimeShapes : allShapes;
         // Uniforms go to the bound program; the batch binds it again when it draws the quad.
-        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableShader(program.Shader.Id);
         var shorter = MathF.Max(MathF.Min(windowSize.X, windowSize.Y), 1f);
         var outline = sprite is null ? 0f : Math.Clamp(sprite.outlineWidth, 0f, 0.5f);
         var margin = outline * shorter + 1.5f;
-        Set(rectPixels, windowSize);
-        Set(marginPixels, margin);
-        SetInt(shape, numbers.GetValueOrDefault(drawnShape));
-        Set(cornerRadius, sprite?.cornerRadius ?? 0f);
-        Set(thickness, sprite?.thickness ?? 0.18f);
-        Set(points, sprite?.points ?? 5);
-        Set(rotation, (sprite?.rotation ?? 0f) * MathF.PI / 180f);
-        Set(detailColor, sprite?.detailColor ?? new Color4(1f, 1f, 1f, 0f));
-        Set(outlineWidth, outline);
-        Set(outlineColor, sprite?.outlineColor ?? Color4.Black);
-        SetInt(fillMode, (int)image.fill);
-        Set(fillAmount, image.FillAmount);
+        Set(program.RectPixels, windowSize);
+        Set(program.MarginPixels, margin);
+        SetInt(program.Shape, number);
+        Set(program.CornerRadius, sprite?.cornerRadius ?? 0f);
+        Set(program.Thickness, sprite?.thickness ?? 0.18f);
+        Set(program.Points, sprite?.points ?? 5);
+        Set(program.Rotation, (sprite?.rotation ?? 0f) * MathF.PI / 180f);
+        Set(program.DetailColor, sprite?.detailColor ?? new Color4(1f, 1f, 1f, 0f));
+        Set(program.OutlineWidth, outline);
+        Set(program.OutlineColor, sprite?.outlineColor ?? Color4.Black);
+        SetInt(program.FillMode, (int)image.fill);
+        Set(program.FillAmount, image.FillAmount);
 
-        Raylib.BeginShaderMode(shader);
+        Raylib.BeginShaderMode(program.Shader);
         var logicalMargin = margin / MathF.Max(pixelsPerLogical, 1e-4f);
         var x0 = rect.X - logicalMargin;
         var y0 = rect.Y - logicalMargin;
@@ -99,7 +79,11 @@ internal sealed unsafe class UiShapeShader : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(runtimeShapes.Shader);
+        Raylib.UnloadShader(allShapes.Shader);
+    }
 
     /// <summary>ui.fs with a function for each game shape and the choice among them put in; fills <paramref name="numbers"/>.</summary>
     public static string Source(IReadOnlyList<SpriteShape> gameShapes, Dictionary<SpriteShape, int> numbers)
@@ -143,4 +127,44 @@ internal sealed unsafe class UiShapeShader : IDisposable
 
     private static void SetInt(int location, int value) =>
         Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
+
+    // One compiled shader and where its uniforms are.
+    private sealed class ShapeProgram
+    {
+        public ShapeProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                throw new InvalidOperationException("The UI shader did not compile; see the log above.");
+            }
+            Shape = Raylib.GetShaderLocation(Shader, "shape");
+            RectPixels = Raylib.GetShaderLocation(Shader, "rectPixels");
+            MarginPixels = Raylib.GetShaderLocation(Shader, "marginPixels");
+            CornerRadius = Raylib.GetShaderLocation(Shader, "cornerRadius");
+            Thickness = Raylib.GetShaderLocation(Shader, "thickness");
+            Points = Raylib.GetShaderLocation(Shader, "points");
+            Rotation = Raylib.GetShaderLocation(Shader, "rotation");
+            DetailColor = Raylib.GetShaderLocation(Shader, "detailColor");
+            OutlineWidth = Raylib.GetShaderLocation(Shader, "outlineWidth");
+            OutlineColor = Raylib.GetShaderLocation(Shader, "outlineColor");
+            FillMode = Raylib.GetShaderLocation(Shader, "fillMode");
+            FillAmount = Raylib.GetShaderLocation(Shader, "fillAmount");
+        }
+
+        public Shader Shader { get; }
+
+        public int Shape { get; }
+        public int RectPixels { get; }
+        public int MarginPixels { get; }
+        public int CornerRadius { get; }
+        public int Thickness { get; }
+        public int Points { get; }
+        public int Rotation { get; }
+        public int DetailColor { get; }
+        public int OutlineWidth { get; }
+        public int OutlineColor { get; }
+        public int FillMode { get; }
+        public int FillAmount { get; }
+    }
 }
