@@ -11,10 +11,11 @@ namespace CureRoom.Engine.Rendering;
 public static class PrimitiveDetail
 {
     /// <summary>
-    /// The most an outline may stray from the curve, in window pixels: an edge moves by at most one pixel
-    /// here and there, as it does anyway when a shape moves by half a pixel.
+    /// The most an outline may stray from the curve along a ring, in window pixels (twice that in the middle of
+    /// a cell's diagonal): without multisampling an edge then moves by a pixel here and there, as it does
+    /// anyway when a shape moves by half a pixel.
     /// </summary>
-    public const float OutlineErrorPixels = 0.5f;
+    public const float OutlineErrorPixels = 0.75f;
 
     /// <summary>How much larger a drawn shape must shrink past its level before a coarser one is taken.</summary>
     public const float CoarsenMargin = 1.25f;

@@ -13,9 +13,10 @@ public sealed class PrimitiveDetailTests
     // radius on screen in pixels, segments authored, segments drawn
     [InlineData(0f, 24, 6)]
     [InlineData(0.3f, 4, 4)]
-    [InlineData(5f, 24, 8)]
-    [InlineData(30f, 24, 20)]
-    [InlineData(30f, 16, 16)]
+    [InlineData(5f, 24, 6)]
+    [InlineData(12f, 24, 10)]
+    [InlineData(30f, 24, 16)]
+    [InlineData(30f, 12, 12)]
     [InlineData(300f, 40, 40)]
     [InlineData(float.NaN, 24, 24)]
     [InlineData(float.PositiveInfinity, 24, 24)]
@@ -34,12 +35,12 @@ public sealed class PrimitiveDetailTests
     [Fact]
     public void A_shape_just_below_a_boundary_keeps_its_finer_mesh_until_it_has_shrunk_past_the_margin()
     {
-        // 25 pixels needs 16 segments alone, but 20 are drawn already and 25 × 1.25 would need 20 again.
-        Assert.Equal(16, PrimitiveDetail.Segments(25f, 48));
-        Assert.Equal(20, PrimitiveDetail.Next(20, 25f, 48));
-        Assert.Equal(16, PrimitiveDetail.Next(20, 20f, 48));
+        // 38 pixels needs 16 segments alone, but 20 are drawn already and 38 × 1.25 would need 20 again.
+        Assert.Equal(16, PrimitiveDetail.Segments(38f, 48));
+        Assert.Equal(20, PrimitiveDetail.Next(20, 38f, 48));
+        Assert.Equal(16, PrimitiveDetail.Next(20, 30f, 48));
         // Growing asks for more at once.
-        Assert.Equal(20, PrimitiveDetail.Next(16, 30f, 48));
+        Assert.Equal(20, PrimitiveDetail.Next(16, 45f, 48));
     }
 
     [Fact]
