@@ -5,8 +5,8 @@ namespace CureRoom.Engine.Rendering;
 /// <summary>
 /// How many segments a round primitive needs at the size it is drawn: enough that its outline strays from the
 /// true curve by at most <see cref="OutlineErrorPixels"/>, never more than it was authored with. A puff nine
-/// pixels across needs a fifth of the triangles of its authored mesh and looks the same; a close-up keeps
-/// every segment. Counts come from a short ladder, so a camera glide switches meshes rarely.
+/// pixels across is drawn with a tenth of the triangles of its authored mesh and looks the same; a close-up
+/// keeps every segment. Counts come from a short ladder, so a camera glide switches meshes rarely.
 /// </summary>
 public static class PrimitiveDetail
 {
