@@ -108,7 +108,8 @@ internal sealed unsafe class MeshPass : IDisposable
             var bounds = mesh.Bounds;
             var centre = Vector3.Transform(bounds.Center, world);
             var scale = renderer.Node.LossyScale;
-            var radius = bounds.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var largestScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var radius = bounds.Size.Length() * 0.5f * largestScale;
             var depth = Vector3.Dot(centre - eye, forward);
             if (depth + radius < near || depth - radius > far || BesideView(bounds, world * viewProjection))
             {
@@ -118,7 +119,7 @@ internal sealed unsafe class MeshPass : IDisposable
             var draw = new MeshDraw
             {
                 Renderer = renderer,
-                Mesh = renderer.MeshForDrawing(focalPixels / MathF.Max(depth - radius, near)),
+                Mesh = renderer.MeshForDrawing(focalPixels / MathF.Max(depth - radius, near) * largestScale),
                 Material = material,
                 World = world,
                 Depth = depth,

@@ -61,8 +61,8 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>
-    /// The mesh to draw when one world unit at this renderer spans <paramref name="pixelsPerUnit"/> window
-    /// pixels: a round primitive with only the segments its outline needs at that size (see
+    /// The mesh to draw when one unit of the mesh's own space (before its node's scale, at its largest) spans
+    /// <paramref name="pixelsPerUnit"/> window pixels: a round primitive with only the segments its outline needs at that size (see
     /// <see cref="PrimitiveDetail"/>), else <see cref="Mesh"/>. Picking, bounds and sorting keep
     /// <see cref="Mesh"/>; only drawing takes this one.
     /// </summary>
@@ -74,10 +74,9 @@ public sealed class MeshRenderer : Renderer
             return mesh;
         }
         var authored = primitiveKey.Sanitized().Segments;
-        var scale = Node.LossyScale;
         // A torus's tube has about half the segments of its ring, so a fat tube strays first.
         var round = shape == PrimitiveShape.Torus ? MathF.Max(MathF.Abs(radius) + MathF.Abs(tubeRadius), 4f * MathF.Abs(tubeRadius)) : radius;
-        var radiusPixels = MathF.Abs(round) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * pixelsPerUnit;
+        var radiusPixels = MathF.Abs(round) * pixelsPerUnit;
         drawnSegments = drawnSegments == 0 ? PrimitiveDetail.Segments(radiusPixels, authored) : PrimitiveDetail.Next(drawnSegments, radiusPixels, authored);
         return mesh.WithSegments(drawnSegments);
     }

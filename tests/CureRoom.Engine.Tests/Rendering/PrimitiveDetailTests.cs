@@ -51,7 +51,7 @@ public sealed class PrimitiveDetailTests
         var custom = Spawn(PrimitiveShape.Sphere, segments: 32);
         custom.Mesh = Mesh.Create(PrimitiveShape.Torus, radius: 0.4f, tubeRadius: 0.1f, segments: 40);
 
-        // A unit of the world spans 20 pixels: a sphere 7 pixels across.
+        // A unit of the mesh spans 20 pixels: a sphere 20 pixels across.
         var far = sphere.MeshForDrawing(20f);
         Assert.True(far.TriangleCount < sphere.Mesh.TriangleCount / 4, $"{far.TriangleCount} of {sphere.Mesh.TriangleCount}");
         Assert.Same(sphere.Mesh, sphere.MeshForDrawing(5000f));
